@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Boltwright.Engine;
+
+/// <summary>
+/// What the player is doing this frame, built from the frame's input events: pointer buttons
+/// (held, pressed this frame, released this frame), pointer position in pixels from the
+/// bottom-left, touches, keys, the wheel, and the raw "Horizontal"/"Vertical" axes.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] buttonHeld = new bool[3];
+    private readonly bool[] buttonDown = new bool[3];
+    private readonly bool[] buttonUp = new bool[3];
+    private readonly HashSet<Key> keysHeld = new();
+    private readonly HashSet<Key> keysDown = new();
+    private readonly HashSet<Key> keysUp = new();
+    private readonly List<Touch> touches = new();
+    private readonly Dictionary<int, (Vector2 Pos, Vector2 Start)> fingers = new();
+    private readonly System.Text.StringBuilder typed = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public float Wheel { get; private set; }
+    public string TypedText => typed.ToString();
+    public int TouchCount => touches.Count;
+    public IReadOnlyList<Touch> Touches => touches;
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>The events applied this frame, in order (the interface routes them).</summary>
+    public IReadOnlyList<InputEvent> FrameEvents { get; private set; } = Array.Empty<InputEvent>();
+
+    public bool GetPointer(int button = 0) => button is >= 0 and < 3 && buttonHeld[button];
+    public bool GetPointerDown(int button = 0) => button is >= 0 and < 3 && buttonDown[button];
+    public bool GetPointerUp(int button = 0) => button is >= 0 and < 3 && buttonUp[button];
+    public bool GetKey(Key key) => keysHeld.Contains(key);
+    public bool GetKeyDown(Key key) => keysDown.Contains(key);
+    public bool GetKeyUp(Key key) => keysUp.Contains(key);
+
+    /// <summary>"Horizontal" (left/right arrows, A/D) or "Vertical" (up/down arrows, W/S): -1, 0 or 1.</summary>
+    public float GetAxisRaw(string axis) => axis switch
+    {
+        "Horizontal" => Axis(Key.Right, Key.D) - Axis(Key.Left, Key.A),
+        "Vertical" => Axis(Key.Up, Key.W) - Axis(Key.Down, Key.S),
+        _ => 0f,
+    };
+
+    private float Axis(Key a, Key b) => keysHeld.Contains(a) || keysHeld.Contains(b) ? 1f : 0f;
+
+    internal void BeginFrame(IReadOnlyList<InputEvent> events)
+    {
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
+        keysDown.Clear();
+        keysUp.Clear();
+        typed.Clear();
+        Wheel = 0;
+        var before = PointerPosition;
+
+        // Touches that ended last frame are gone; the rest start the frame stationary.
+        var previous = touches.ToDictionary(t => t.FingerId);
+        touches.Clear();
+        foreach (var (id, f) in fingers) touches.Add(new Touch(id, f.Pos, Vector2.Zero, TouchPhase.Stationary));
+
+        foreach (var e in events) Apply(e, previous);
+        PointerDelta = PointerPosition - before;
+        FrameEvents = events.ToArray();
+    }
+
+    private void Apply(InputEvent e, Dictionary<int, Touch> previous)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerMove:
+                PointerPosition = new Vector2(e.X, e.Y);
+                break;
+            case InputEventKind.PointerDown when e.Button is >= 0 and < 3:
+                PointerPosition = new Vector2(e.X, e.Y);
+                if (!buttonHeld[e.Button]) buttonDown[e.Button] = true;
+                buttonHeld[e.Button] = true;
+                break;
+            case InputEventKind.PointerUp when e.Button is >= 0 and < 3:
+                PointerPosition = new Vector2(e.X, e.Y);
+                if (buttonHeld[e.Button]) buttonUp[e.Button] = true;
+                buttonHeld[e.Button] = false;
+                break;
+            case InputEventKind.KeyDown:
+                if (keysHeld.Add(e.Key)) keysDown.Add(e.Key);
+                break;
+            case InputEventKind.KeyUp:
+                if (keysHeld.Remove(e.Key)) keysUp.Add(e.Key);
+                break;
+            case InputEventKind.Wheel:
+                Wheel += e.X;
+                break;
+            case InputEventKind.Char:
+                typed.Append(e.Text);
+                break;
+            case InputEventKind.TouchDown:
+            case InputEventKind.TouchMove:
+            case InputEventKind.TouchUp:
+                ApplyTouch(e);
+                break;
+        }
+    }
+
+    private void ApplyTouch(InputEvent e)
+    {
+        var pos = new Vector2(e.X, e.Y);
+        int index = touches.FindIndex(t => t.FingerId == e.Button);
+        var old = index >= 0 ? touches[index] : default;
+        Vector2 delta = index >= 0 ? old.DeltaPosition + (pos - old.Position) : Vector2.Zero;
+        TouchPhase phase = e.Kind switch
+        {
+            InputEventKind.TouchDown => TouchPhase.Began,
+            InputEventKind.TouchUp => TouchPhase.Ended,
+            _ => index >= 0 && old.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved,
+        };
+        var touch = new Touch(e.Button, pos, delta, phase);
+        if (index >= 0) touches[index] = touch;
+        else touches.Add(touch);
+        if (e.Kind == InputEventKind.TouchUp) fingers.Remove(e.Button);
+        else fingers[e.Button] = (pos, pos);
+    }
+}
+
+/// <summary>Static view of the current runtime's input, for game code.</summary>
+public static class Input
+{
+    private static InputState S => Runtime.Current.Input;
+    public static Vector2 PointerPosition => S.PointerPosition;
+    public static Vector2 PointerDelta => S.PointerDelta;
+    public static float Wheel => S.Wheel;
+    public static int TouchCount => S.TouchCount;
+    public static Touch GetTouch(int i) => S.GetTouch(i);
+    public static bool GetPointer(int button = 0) => S.GetPointer(button);
+    public static bool GetPointerDown(int button = 0) => S.GetPointerDown(button);
+    public static bool GetPointerUp(int button = 0) => S.GetPointerUp(button);
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
+    public static PlatformKind Platform => Runtime.Current.Platform;
+}

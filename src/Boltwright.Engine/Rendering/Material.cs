@@ -1,0 +1,27 @@
+namespace Boltwright.Engine;
+
+/// <summary>
+/// Surface look shared by many renderers: a colour and, where given, a texture asset path.
+/// Changing a shared material changes every renderer that uses it; give a renderer its own copy to tint one object.
+/// </summary>
+public sealed class Material
+{
+    public Material(string name, Color color, string? texture = null)
+    {
+        Name = name;
+        Color = color;
+        Texture = texture;
+    }
+
+    public string Name { get; }
+    public Color Color { get; set; }
+    public string? Texture { get; set; }
+
+    /// <summary>0 = matte, 1 = shiny; used for the specular highlight.</summary>
+    public float Glossiness { get; set; } = 0.2f;
+
+    /// <summary>Lit by the sun; false for glowing or interface-like surfaces.</summary>
+    public bool Lit { get; set; } = true;
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color, Texture) { Glossiness = Glossiness, Lit = Lit };
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Boltwright.Engine;
+
+public enum PrimitiveShape
+{
+    None,
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Cone,
+    Plane,
+}
+
+/// <summary>
+/// Geometry to draw. Primitives are unit-sized and centred (box 1×1×1, sphere and cylinder of
+/// diameter 1 and height 1 along Y, capsule of height 2, plane 10×10 in XZ) and shared by every
+/// renderer; custom meshes (merged at run time) carry their own triangles.
+/// </summary>
+public sealed class Mesh
+{
+    private static int nextId;
+
+    private Mesh(PrimitiveShape shape, string name)
+    {
+        Shape = shape;
+        Name = name;
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    public int Id { get; }
+    public string Name { get; }
+    public PrimitiveShape Shape { get; }
+    public Vector3[] Vertices { get; private set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
+    public Color[]? Colors { get; private set; }
+    public int[] Indices { get; private set; } = Array.Empty<int>();
+
+    /// <summary>Bumped when a custom mesh's triangles change, so the backend re-uploads it.</summary>
+    public int Version { get; private set; }
+
+    public static readonly Mesh Box = new(PrimitiveShape.Box, "Box");
+    public static readonly Mesh Sphere = new(PrimitiveShape.Sphere, "Sphere");
+    public static readonly Mesh Cylinder = new(PrimitiveShape.Cylinder, "Cylinder");
+    public static readonly Mesh Capsule = new(PrimitiveShape.Capsule, "Capsule");
+    public static readonly Mesh Cone = new(PrimitiveShape.Cone, "Cone");
+    public static readonly Mesh Plane = new(PrimitiveShape.Plane, "Plane");
+
+    public static Mesh Custom(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null)
+    {
+        var m = new Mesh(PrimitiveShape.None, name);
+        m.SetData(vertices, normals, indices, colors);
+        return m;
+    }
+
+    public void SetData(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null)
+    {
+        if (Shape != PrimitiveShape.None) throw new InvalidOperationException("Primitive meshes are shared and cannot change.");
+        if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex.", nameof(normals));
+        if (colors != null && colors.Length != vertices.Length) throw new ArgumentException("One colour per vertex.", nameof(colors));
+        if (indices.Length % 3 != 0 || indices.Any(i => i < 0 || i >= vertices.Length)) throw new ArgumentException("Indices must form triangles of existing vertices.", nameof(indices));
+        Vertices = vertices;
+        Normals = normals;
+        Indices = indices;
+        Colors = colors;
+        Version++;
+    }
+}

@@ -1,0 +1,73 @@
+namespace Boltwright.Engine;
+
+/// <summary>
+/// The app's persistent data directory: machine files, pictures, settings, the analytics log.
+/// Paths are relative to the root and may never reach outside it.
+/// </summary>
+public sealed class DataDirectory
+{
+    public DataDirectory(string root)
+    {
+        Root = Path.GetFullPath(root);
+        Directory.CreateDirectory(Root);
+    }
+
+    public string Root { get; }
+
+    /// <summary>$XDG_DATA_HOME/boltwright, else ~/.local/share/boltwright.</summary>
+    public static string DefaultPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "boltwright");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+        return Path.Combine(home, ".local", "share", "boltwright");
+    }
+
+    /// <summary>The full path of a relative path, or an exception when it would leave the data directory.</summary>
+    public string FullPath(string relative)
+    {
+        if (Path.IsPathRooted(relative)) throw new ArgumentException($"'{relative}' is not a relative path.", nameof(relative));
+        var full = Path.GetFullPath(Path.Combine(Root, relative));
+        var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (full != Root && !full.StartsWith(rootWithSep, StringComparison.Ordinal))
+            throw new ArgumentException($"'{relative}' leaves the data directory.", nameof(relative));
+        return full;
+    }
+
+    public bool Exists(string relative) => File.Exists(FullPath(relative));
+    public bool DirectoryExists(string relative) => Directory.Exists(FullPath(relative));
+    public void CreateDirectory(string relative) => Directory.CreateDirectory(FullPath(relative));
+    public string ReadText(string relative) => File.ReadAllText(FullPath(relative));
+    public byte[] ReadBytes(string relative) => File.ReadAllBytes(FullPath(relative));
+    public long Length(string relative) => new FileInfo(FullPath(relative)).Length;
+
+    public void WriteText(string relative, string text) => AtomicFile.WriteAllText(FullPath(relative), text);
+    public void WriteBytes(string relative, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(FullPath(relative), bytes);
+
+    public void AppendText(string relative, string text)
+    {
+        var full = FullPath(relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.AppendAllText(full, text);
+    }
+
+    public void Delete(string relative)
+    {
+        var full = FullPath(relative);
+        if (File.Exists(full)) File.Delete(full);
+    }
+
+    /// <summary>Every file under a directory, recursively, as paths relative to the root with '/' separators, in ordinal order.</summary>
+    public IReadOnlyList<string> ListFiles(string relativeDirectory = "")
+    {
+        var dir = relativeDirectory.Length == 0 ? Root : FullPath(relativeDirectory);
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        var list = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Where(f => !Path.GetFileName(f).EndsWith(".tmp", StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(Root, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .ToList();
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+}
