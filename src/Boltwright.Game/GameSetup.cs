@@ -10,7 +10,17 @@ public static class GameSetup
 
     public static void Configure(Runtime runtime)
     {
-        runtime.Scenes.Register(MenuScene, 0, TestScene.Build);
-        runtime.Scenes.Register(MapScene, 1, TestScene.Build);
+        runtime.Scenes.Register(MenuScene, 0, Game.MenuScene.Build);
+        runtime.Scenes.Register(MapScene, 1, Game.MapScene.Build);
+        BlockCatalog.Register(runtime.Templates);
+        SandboxMap.Register(runtime.Templates);
+    }
+
+    /// <summary>Starts a run straight in the game scene, in the given mode (0 campaign, 1 sandbox).</summary>
+    public static void StartInMap(Runtime runtime, int mode)
+    {
+        runtime.MakeCurrent();
+        PlayerProgress.Checked(runtime).SetInt("modeGame", mode);
+        runtime.Scenes.Load(MapScene);
     }
 }

@@ -65,6 +65,9 @@ public abstract class Component
     /// <summary>Removes this component at the end of the frame.</summary>
     public void Destroy() => Runtime.ScheduleDestroy(this);
 
+    /// <summary>Removes this component at once (a joint that must stop acting now).</summary>
+    public void DestroyImmediate() => Runtime.DestroyComponentImmediate(this);
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }

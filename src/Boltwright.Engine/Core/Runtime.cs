@@ -378,6 +378,8 @@ public sealed class Runtime
         listsNeedCompaction = true;
     }
 
+    internal void DestroyComponentImmediate(Component c) => DestroyComponentNow(c);
+
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;

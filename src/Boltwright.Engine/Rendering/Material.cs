@@ -23,5 +23,11 @@ public sealed class Material
     /// <summary>Lit by the sun; false for glowing or interface-like surfaces.</summary>
     public bool Lit { get; set; } = true;
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color, Texture) { Glossiness = Glossiness, Lit = Lit };
+    /// <summary>Multiplies the colour's alpha: a tint overlay keeps an opaque colour and a fixed see-through strength.</summary>
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>The alpha the surface is drawn with.</summary>
+    public float EffectiveAlpha => Color.A * Opacity;
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color, Texture) { Glossiness = Glossiness, Lit = Lit, Opacity = Opacity };
 }

@@ -8,5 +8,5 @@ public sealed class MeshRenderer : Component
     public bool CastShadows { get; set; } = true;
 
     /// <summary>Drawn after opaque geometry, blended by the material's alpha.</summary>
-    public bool Transparent => Material.Color.A < 0.999f;
+    public bool Transparent => Material.EffectiveAlpha < 0.999f;
 }

@@ -34,6 +34,15 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_product_of_rotations_applies_the_right_hand_one_first()
+    {
+        var a = MathX.FromEuler(new Vector3(0f, 90f, 0f));
+        var b = MathX.FromEuler(new Vector3(0f, 0f, 90f));
+        var v = new Vector3(0.3f, 1f, -0.2f);
+        Near(Vector3.Transform(Vector3.Transform(v, b), a), Vector3.Transform(v, a * b));
+    }
+
+    [Fact]
     public void Roll_is_applied_before_pitch_and_yaw()
     {
         // Roll 90 then yaw 90: the object's up (+Y) goes to -X by the roll, then the yaw turns -X into +Z.

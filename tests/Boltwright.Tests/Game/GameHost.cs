@@ -1,0 +1,62 @@
+using System.Numerics;
+using Boltwright.Engine;
+using Boltwright.Game;
+
+namespace Boltwright.Tests.Game;
+
+/// <summary>The real game scene, headless, at 1280×720 and 50 frames per second (one physics step a frame).</summary>
+internal static class GameHost
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    public static HeadlessHost Map(int mode, string? dataDir = null)
+    {
+        var host = new HeadlessHost(GameSetup.Configure, dataDir, frameTime: 0.02f, width: Width, height: Height);
+        AdService.Current = new AdService();
+        GameSetup.StartInMap(host.Runtime, mode);
+        // A pointer parked in the middle of the screen, above the palette band.
+        host.Input.Queue(InputEvent.Move(Width / 2f, Height * 0.6f));
+        host.Frame();
+        return host;
+    }
+
+    public static Building Building => Boltwright.Game.Building.scr!;
+
+    public static ConnectionPoints Core => Building.listBlocks[0]!;
+
+    /// <summary>Creates a block from its template at a connection point of another block and adds it to the machine.</summary>
+    public static ConnectionPoints Attach(HeadlessHost host, string name, ConnectionPoints parent, int pointIndex)
+    {
+        var point = parent.Points.ElementAt(pointIndex);
+        var o = host.Runtime.Instantiate("Blocks/" + name, point.Position, point.Rotation);
+        var block = o.GetComponent<ConnectionPoints>()!;
+        Building.listBlocks.Add(block);
+        return block;
+    }
+
+    /// <summary>The index of the parent's point whose face looks along a world direction.</summary>
+    public static int PointFacing(ConnectionPoints block, Vector3 worldDirection)
+    {
+        int i = 0;
+        foreach (var p in block.Points)
+        {
+            if (Vector3.Dot(p.TransformDirection(-Vector3.UnitX), worldDirection) > 0.99f && Vector3.Distance(p.Position, block.Transform.Position) > 0.05f) return i;
+            i++;
+        }
+        throw new InvalidOperationException($"{block.Name} has no point facing {worldDirection}");
+    }
+
+    /// <summary>Presses Play and runs past the assembly (0.5 s) and the release of the bodies.</summary>
+    public static void PlayAndAssemble(HeadlessHost host)
+    {
+        Building.Play();
+        host.RunSeconds(0.6f);
+    }
+
+    public static int LiveJoints(ConnectionPoints b)
+        => b.listFixedJoints.Count(j => j.IsLive()) + b.listHingeJoints.Count(j => j.IsLive()) + b.listConfigurableJoint.Count(j => j.IsLive()) + b.listSpringJoint.Count(j => j.IsLive());
+
+    public static int JointsTowards(ConnectionPoints from, ConnectionPoints to)
+        => from.SceneObject.GetComponents<Joint>().Count(j => j.IsLive() && j.ConnectedBody.IsLive() && j.ConnectedBody!.SceneObject == to.SceneObject);
+}
