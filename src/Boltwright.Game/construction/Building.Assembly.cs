@@ -18,7 +18,7 @@ public sealed partial class Building
             if (orbit.pointTarget.IsLive()) orbit.pointTarget!.Transform.LocalPosition = Vector3.Zero;
             orbit.cameraMove = false;
         }
-        ButtonControl.scr?.MoveJoystick?.SetActive(false);
+        ButtonControl.scr?.ShowMoveJoystick(false);
         uIgame?.ControlButtons?.SetActive(true);
         blocksPos.Clear();
         blocksRot.Clear();

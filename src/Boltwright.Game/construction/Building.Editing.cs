@@ -15,11 +15,11 @@ public sealed partial class Building
     {
         if (checkBlocksConnect || Input.TouchCount > 1 || !Input.GetPointerDown() || !CheckResolution()) return;
         // A tap on a button (Play, pause, save) is not a tap on the block behind it.
-        if (UiSystem.IsPointerTaken) return;
+        if (MapInterface.PointerOnInterface(Input.PointerPosition)) return;
         var cam = Camera.Main;
         if (cam == null) return;
         var (origin, dir) = cam.ScreenPointToRay(Input.PointerPosition);
-        if (!PhysicsQuery.Raycast(origin, dir, out var hit, PickRayLength, BlockLayerMask)) return;
+        if (!Physics.Raycast(origin, dir, out var hit, PickRayLength, BlockLayerMask)) return;
 
         ActivePanels(true, false, true);
         var hitObject = hit.Collider.SceneObject;

@@ -54,7 +54,7 @@ public sealed partial class Building
         var (origin, dir) = cam.ScreenPointToRay(Input.PointerPosition);
         var pointer = new Vector3(Input.PointerPosition, 0f);
 
-        if (!PhysicsQuery.Raycast(origin, dir, out var hit, PickRayLength, BlockLayerMask))
+        if (!Physics.Raycast(origin, dir, out var hit, PickRayLength, BlockLayerMask))
         {
             instanceId = 0;
             posPointConnect = Vector3.Zero;
@@ -112,7 +112,7 @@ public sealed partial class Building
                     foreach (var p in target.Points)
                     {
                         var probeDir = p.TransformDirection(-Vector3.UnitX);
-                        if (!PhysicsQuery.Raycast(p.Position, probeDir, out _, ProbeRayLength, BlockLayerMask)) trPoint.Add(p);
+                        if (!Physics.Raycast(p.Position, probeDir, out _, ProbeRayLength, BlockLayerMask)) trPoint.Add(p);
                     }
                     createBlock.Transform.SetPositionAndRotation(lastPointConnect, lastRotPointConnect);
                 }

@@ -192,7 +192,7 @@ public sealed partial class Building : Component
             if (orbit.pointTarget.IsLive()) orbit.pointTarget!.Transform.LocalPosition = Vector3.Zero;
             orbit.cameraMove = true;
         }
-        ButtonControl.scr?.MoveJoystick?.SetActive(true);
+        ButtonControl.scr?.ShowMoveJoystick(true);
         uIgame?.ControlButtons?.SetActive(false);
 
         if (uIgame != null)

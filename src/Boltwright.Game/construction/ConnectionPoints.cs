@@ -187,7 +187,7 @@ public sealed class ConnectionPoints : Component
 
         if (MathF.Abs(pos.X) > 8f || MathF.Abs(pos.Y) > 4.5f || MathF.Abs(pos.Z) > 8f) return true;
         var centre = correctPos.IsLive() ? correctPos!.Transform.Position : pos;
-        var hits = PhysicsQuery.OverlapBox(centre, sizeDraw, Transform.Rotation);
+        var hits = Physics.OverlapBox(centre, sizeDraw, Transform.Rotation);
         foreach (var c in hits)
         {
             // The block's own shapes never count (the caller switches off only the main collider).

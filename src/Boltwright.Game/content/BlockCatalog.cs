@@ -205,10 +205,16 @@ public static class BlockCatalog
             b.Part("Tread", Mesh.Box, M.Black, pos, new Vector3(width * 1.02f, radius * 0.16f, radius * 0.3f), new Vector3(-i * 36f, 0f, 0f), spin);
         }
         b.CylinderX("Axle", M.SteelDark, new Vector3(-0.01f, 0f, 0f), radius * 0.35f, 0.04f);
-        var arrow = b.Part("Arrow", Mesh.Cone, M.Arrow, c + new Vector3(0f, radius + 0.28f, 0f), new Vector3(0.22f, 0.3f, 0.22f), new Vector3(90f, 0f, 0f));
-        arrow.GetComponent<MeshRenderer>()!.CastShadows = false;
+        // The drive arrow: its cone points along the arrow object's +Z; the wheel turns the object to show which way it drives.
+        var arrow = SceneObject.Create("Arrow", b.Model.Transform);
+        arrow.Transform.LocalPosition = c + new Vector3(0f, radius + 0.3f, 0f);
+        var cone = b.Part("Cone", Mesh.Cone, M.Arrow, new Vector3(0f, 0f, 0.12f), new Vector3(0.24f, 0.3f, 0.24f), new Vector3(90f, 0f, 0f), arrow);
+        cone.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var shaft = b.Part("Shaft", Mesh.Box, M.Arrow, new Vector3(0f, 0f, -0.12f), new Vector3(0.08f, 0.08f, 0.3f), null, arrow);
+        shaft.GetComponent<MeshRenderer>()!.CastShadows = false;
         b.MainCylinderX(c, radius, width);
         b.SwitchedObjects(editOnly: true, arrow);
+        r.AddComponent(new WheelControl { directionRotation = arrow });
         b.Finish(cp =>
         {
             cp.createHingeJoint = true;
@@ -228,6 +234,15 @@ public static class BlockCatalog
         b.Part("Front", Mesh.Box, M.Steel, new Vector3(-0.44f, 0f, 0f), new Vector3(0.12f, 0.7f, 0.7f));
         b.MainBox(new Vector3(-0.25f, 0f, 0f), new Vector3(0.5f, 0.7f, 0.7f));
         b.Point(new Vector3(-0.5f, 0f, 0f), -X);
+        // A curved pair of arrows over the knuckle shows the way the left button turns it.
+        var arrow = SceneObject.Create("Arrow", b.Model.Transform);
+        arrow.Transform.LocalPosition = new Vector3(-0.25f, 0.62f, 0f);
+        var a1 = b.Part("ConeLeft", Mesh.Cone, M.Arrow, new Vector3(0f, 0f, 0.28f), new Vector3(0.18f, 0.22f, 0.18f), new Vector3(0f, 0f, 90f), arrow);
+        var a2 = b.Part("Bar", Mesh.Box, M.Arrow, Vector3.Zero, new Vector3(0.06f, 0.06f, 0.5f), null, arrow);
+        a1.GetComponent<MeshRenderer>()!.CastShadows = false;
+        a2.GetComponent<MeshRenderer>()!.CastShadows = false;
+        b.SwitchedObjects(editOnly: true, arrow);
+        r.AddComponent(new SteeringHinge { directionRotation = arrow, noLimit = !limited });
         b.Finish(cp =>
         {
             cp.createHingeJoint = true;

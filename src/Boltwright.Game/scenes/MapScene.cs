@@ -29,10 +29,14 @@ public static class MapScene
         var core = runtime.Templates.Instantiate(BlockCatalog.CorePath, Vector3.Zero, Quaternion.Identity);
         core.Name = "Core_block";
 
-        // The controller object: the root of the main camera's rig.
+        // The camera target rides on the core block; the controller object is the root of the camera rig:
+        // yaw pivot, pitch pivot, camera.
+        var target = SceneObject.Create("PointTarget", core.Transform);
         var controller = SceneObject.Create("GameController");
-        var target = SceneObject.Create("PointTarget", controller.Transform);
-        var camObj = SceneObject.Create("Main Camera", controller.Transform);
+        var yaw = SceneObject.Create("CamPivotY", controller.Transform);
+        var pitch = SceneObject.Create("CamPivotX", yaw.Transform);
+        var camObj = SceneObject.Create("Main Camera", pitch.Transform);
+        camObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         camObj.Tag = "MainCamera";
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 55f;
@@ -53,11 +57,11 @@ public static class MapScene
             mission = mission,
             CameraPointEditBlock = editCam,
         };
-        var orbit = new CameraOrbit { pointTarget = target, cameraObject = camObj };
+        var orbit = new CameraOrbit { pointTarget = target };
         controller.AddComponent(building);
+        controller.AddComponent(new ButtonControl());
         controller.AddComponent(ui);
         controller.AddComponent(orbit);
-        controller.AddComponent(new ButtonControl());
         controller.AddComponent(new Localization());
 
         ui.rotationPointer = BuildGizmo();

@@ -37,6 +37,26 @@ public static class Icons
         return arc || Inside(x, y, new(6, 30), new(22, 20), new(22, 40));
     });
     public static Sprite Arrow => Get("arrow", (x, y) => Inside(x, y, new(32, 6), new(8, 34), new(56, 34)) || Box(x, y, 24, 34, 40, 58));
+    public static Sprite ArrowDown => Get("arrow-down", (x, y) => Inside(x, y, new(32, 58), new(8, 30), new(56, 30)) || Box(x, y, 24, 6, 40, 30));
+    public static Sprite ArrowLeft => Get("arrow-left", (x, y) => Inside(x, y, new(6, 32), new(34, 8), new(34, 56)) || Box(x, y, 34, 24, 58, 40));
+    public static Sprite ArrowRight => Get("arrow-right", (x, y) => Inside(x, y, new(58, 32), new(30, 8), new(30, 56)) || Box(x, y, 6, 24, 30, 40));
+    public static Sprite Ring => Get("ring", (x, y) => { float e = Ellipse(x, y, 32, 32, 22, 22); return e <= 1f && e >= 0.6f; });
+
+    /// <summary>An action button's icon: n dots in a ring.</summary>
+    public static Sprite Dots(int n) => Get("dots" + n, (x, y) =>
+    {
+        if (Ellipse(x, y, 32, 32, 28, 28) <= 1f && Ellipse(x, y, 32, 32, 23, 23) >= 1f) return true;
+        for (int i = 0; i < n; i++)
+        {
+            float a = n == 1 ? 0f : i * MathF.PI * 2f / n;
+            float cx = 32 + (n == 1 ? 0 : MathF.Sin(a) * 11f), cy = 32 - (n == 1 ? 0 : MathF.Cos(a) * 11f);
+            if (Ellipse(x, y, cx, cy, 6.5f, 6.5f) <= 1f) return true;
+        }
+        return false;
+    });
+
+    /// <summary>The icon of each control button, indexed by its value (0 is no button).</summary>
+    public static Sprite?[] ControlIcons() => new Sprite?[] { Ring, Arrow, ArrowDown, ArrowLeft, ArrowRight, Dots(1), Dots(2), Dots(3), Dots(4) };
     public static Sprite Book => Get("book", (x, y) => (Box(x, y, 10, 14, 30, 50) || Box(x, y, 34, 14, 54, 50)) && !Box(x, y, 14, 18, 26, 46) || Box(x, y, 16, 22, 24, 24) || Box(x, y, 40, 22, 48, 24));
     public static Sprite Coin => Get("coin", (x, y) => { float e = Ellipse(x, y, 32, 32, 24, 24); return e <= 1f && !(e < 0.55f && e > 0.35f); });
     public static Sprite Circle => Get("circle", (x, y) => Ellipse(x, y, 32, 32, 30, 30) <= 1f);

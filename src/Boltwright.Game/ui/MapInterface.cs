@@ -24,6 +24,7 @@ public static class MapInterface
         BuildSideButtons(ui, building, canvas);
         BuildEditPanel(ui, building, canvas);
         BuildControlButtons(ui, canvas);
+        BuildJoysticks(ui, canvas);
         BuildPausePanel(ui, canvas);
         BuildTrainingPanel(ui, canvas);
         BuildCompletePanel(ui, canvas);
@@ -38,6 +39,17 @@ public static class MapInterface
     }
 
     private static string T(string key) => LocalizationText.GetText(key);
+
+    /// <summary>Is the pointer on a button or panel? The rotation stick's screen-wide base does not count: it lies under the scene.</summary>
+    public static bool PointerOnInterface(Vector2 screen)
+    {
+        foreach (var hit in UiSystem.HitTest(screen))
+        {
+            if (hit.SceneObject.GetComponentInParent<VirtualJoystick>() is { Rotation: true }) continue;
+            return true;
+        }
+        return false;
+    }
 
     private static void BuildPalette(UIgame ui, SceneObject canvas)
     {
@@ -196,28 +208,61 @@ public static class MapInterface
 
     private static void BuildControlButtons(UIgame ui, SceneObject canvas)
     {
+        var hub = ui.GetComponent<ButtonControl>();
         var panel = UiKit.Fill("ControlButtons", canvas);
-        // Left thumb: forward/back; right thumb: left/right; four action buttons above the right thumb.
-        var layout = new (string Name, Vector2 Anchor, Vector2 Pos, float Rotation)[]
+        // Left thumb: forward and back; right thumb: left and right; the four action buttons above it.
+        var layout = new (string Name, Vector2 Anchor, Vector2 Pos, Sprite Icon, ButtonInput.ButtonPC Key, ButtonInput.ButtonPC Alt)[]
         {
-            ("Up", UiKit.BottomLeft, new Vector2(170f, 330f), 0f),
-            ("Down", UiKit.BottomLeft, new Vector2(170f, 130f), 180f),
-            ("Left", UiKit.BottomRight, new Vector2(-370f, 150f), 90f),
-            ("Right", UiKit.BottomRight, new Vector2(-170f, 150f), -90f),
-            ("Act1", UiKit.BottomRight, new Vector2(-370f, 360f), 0f),
-            ("Act2", UiKit.BottomRight, new Vector2(-170f, 360f), 0f),
-            ("Act3", UiKit.BottomRight, new Vector2(-370f, 540f), 0f),
-            ("Act4", UiKit.BottomRight, new Vector2(-170f, 540f), 0f),
+            ("Forward", UiKit.BottomLeft, new Vector2(170f, 330f), Icons.Arrow, ButtonInput.ButtonPC.Up, ButtonInput.ButtonPC.W),
+            ("Back", UiKit.BottomLeft, new Vector2(170f, 130f), Icons.ArrowDown, ButtonInput.ButtonPC.Down, ButtonInput.ButtonPC.S),
+            ("Left", UiKit.BottomRight, new Vector2(-370f, 150f), Icons.ArrowLeft, ButtonInput.ButtonPC.Left, ButtonInput.ButtonPC.A),
+            ("Right", UiKit.BottomRight, new Vector2(-170f, 150f), Icons.ArrowRight, ButtonInput.ButtonPC.Right, ButtonInput.ButtonPC.D),
+            ("Use1", UiKit.BottomRight, new Vector2(-370f, 350f), Icons.Dots(1), ButtonInput.ButtonPC.Alpha1, ButtonInput.ButtonPC.Q),
+            ("Use2", UiKit.BottomRight, new Vector2(-170f, 350f), Icons.Dots(2), ButtonInput.ButtonPC.Alpha2, ButtonInput.ButtonPC.E),
+            ("Use3", UiKit.BottomRight, new Vector2(-370f, 530f), Icons.Dots(3), ButtonInput.ButtonPC.Alpha3, ButtonInput.ButtonPC.Z),
+            ("Use4", UiKit.BottomRight, new Vector2(-170f, 530f), Icons.Dots(4), ButtonInput.ButtonPC.Alpha4, ButtonInput.ButtonPC.X),
         };
         for (int i = 0; i < layout.Length; i++)
         {
-            var (name, anchor, pos, rot) = layout[i];
-            bool arrow = i < 4;
-            var b = UiKit.Button("Button" + name, panel, anchor, pos, new Vector2(170f, 170f), arrow ? "" : (i - 3).ToString(System.Globalization.CultureInfo.InvariantCulture), arrow ? Icons.Arrow : Icons.Circle, color: new Color(0.1f, 0.12f, 0.16f, 0.55f));
-            if (arrow) b.Transform.GetChild(0).LocalEulerAngles = new Vector3(0f, 0f, rot);
+            var (name, anchor, pos, icon, key, alt) = layout[i];
+            var o = UiKit.Element("Button" + name, panel, anchor, pos, new Vector2(170f, 170f));
+            UiKit.Panel(o, new Color(0.1f, 0.12f, 0.16f, 0.55f), 85f);
+            var img = UiKit.Fill("Icon", o, 40f, 40f, 40f, 40f).AddComponent<Image>();
+            img.Sprite = icon;
+            img.PreserveAspect = true;
+            img.RaycastTarget = false;
+            var input = o.AddComponent(new ButtonInput { buttonPC = key, buttonPCAlt = alt });
+            if (hub != null) hub.ButtonUse[i] = input;
         }
         panel.SetActive(false);
         ui.ControlButtons = panel;
+    }
+
+    /// <summary>The rotation stick covers the screen behind every other element; the move stick sits above the palette on the left.</summary>
+    private static void BuildJoysticks(UIgame ui, SceneObject canvas)
+    {
+        var hub = ui.GetComponent<ButtonControl>();
+        var area = SceneObject.Create("RotationJoystick", canvas.Transform);
+        area.Transform.SetAsFirstSibling();
+        UiKit.Rect(area).Stretch(0f, PaletteHeight, 0f, 0f);
+        var areaImg = area.AddComponent<Image>();
+        areaImg.Color = new Color(0f, 0f, 0f, 0f);
+        var rotation = area.AddComponent(new VirtualJoystick { Rotation = true, ImageRadiusMovePoint = UiKit.Rect(area) });
+
+        var stick = UiKit.Element("MoveJoystick", canvas, UiKit.BottomLeft, new Vector2(40f, PaletteHeight + 180f), new Vector2(240f, 240f));
+        var baseRect = UiKit.Rect(stick);
+        baseRect.Pivot = Vector2.Zero;
+        baseRect.AnchoredPosition = new Vector2(40f, PaletteHeight + 180f);
+        UiKit.Panel(stick, new Color(0f, 0f, 0f, 0.25f), 120f);
+        var knob = UiKit.Element("Knob", stick, UiKit.Center, Vector2.Zero, new Vector2(100f, 100f));
+        var knobImg = UiKit.Panel(knob, new Color(1f, 1f, 1f, 0.55f), 50f);
+        knobImg.RaycastTarget = false;
+        var move = stick.AddComponent(new VirtualJoystick { Rotation = false, ImageRadiusMovePoint = baseRect, ImageMovePoint = UiKit.Rect(knob) });
+        if (hub != null)
+        {
+            hub.RotationJoystick = rotation;
+            hub.MoveJoystick = move;
+        }
     }
 
     private static SceneObject Modal(string name, SceneObject canvas, Vector2 size, string title, out Text titleText)
@@ -284,28 +329,112 @@ public static class MapInterface
 
     private static void BuildSettingsPanel(UIgame ui, SceneObject canvas)
     {
-        var panel = UiKit.Element("PanelBlockSetting", canvas, UiKit.MiddleLeft, new Vector2(360f, 60f), new Vector2(680f, 720f));
+        var w = ui.blockSetting;
+        ui.iconBtnControl = Icons.ControlIcons();
+        var panel = UiKit.Element("PanelBlockSetting", canvas, UiKit.MiddleLeft, new Vector2(370f, 70f), new Vector2(700f, 760f));
         UiKit.Panel(panel);
         var title = UiKit.Label(panel, "", 44f, TextAnchor.UpperCenter, UiKit.AccentColor, "Title");
-        UiKit.Rect(title.SceneObject).Stretch(20f, 20f, 20f, 24f);
+        UiKit.Rect(title.SceneObject).Stretch(20f, 20f, 20f, 22f);
         ui.TextSettingBlockName = title;
-        var other = UiKit.Fill("SetOther", panel, 30f, 120f, 30f, 110f);
+
+        var other = UiKit.Fill("SetOther", panel, 30f, 140f, 30f, 110f);
         var otherText = UiKit.Label(other, T("text_set_block_info"), 32f);
         otherText.Wrap = true;
         ui.lang.text_set_block_info = otherText;
         other.SetActive(false);
         ui.SetOther = other;
-        UiKit.Button("ButtonClose", panel, UiKit.BottomCenter, new Vector2(0f, 70f), new Vector2(300f, 100f), T("btn_close"), Icons.Close, () =>
+
+        // Control set and the two inputs.
+        var inputs = UiKit.Element("InputButton", panel, UiKit.TopCenter, new Vector2(0f, -165f), new Vector2(660f, 130f));
+        var set = UiKit.Button("ButtonIdCell", inputs, UiKit.MiddleLeft, new Vector2(70f, 0f), new Vector2(130f, 120f), T("text_controls_set"), onClick: () => ui.ButtonInput(0));
+        var setNumber = UiKit.Label(set.SceneObject, "1", 52f, TextAnchor.MiddleCenter, UiKit.AccentColor, "Number");
+        UiKit.Rect(setNumber.SceneObject).Stretch(0f, 0f, 0f, 40f);
+        w.ButtonIdCell = setNumber;
+        (w.TextInput_1, w.iconInput_1) = InputItem(inputs, "Input1", new Vector2(-15f, 0f), () => ui.ButtonInput(1));
+        (w.TextInput_2, w.iconInput_2) = InputItem(inputs, "Input2", new Vector2(225f, 0f), () => ui.ButtonInput(2));
+        w.InputButton = inputs;
+
+        var switches = UiKit.Element("ButtonBool", panel, UiKit.TopCenter, new Vector2(0f, -300f), new Vector2(660f, 100f));
+        var sw1 = UiKit.Button("ButtonBool_1", switches, UiKit.Center, new Vector2(-220f, 0f), new Vector2(205f, 92f), " ", onClick: () => ui.ButtonInput(3), color: UIgame.SwitchOff);
+        var sw2 = UiKit.Button("ButtonBool_2", switches, UiKit.Center, new Vector2(0f, 0f), new Vector2(205f, 92f), " ", onClick: () => ui.ButtonInput(4), color: UIgame.SwitchOff);
+        var sw3 = UiKit.Button("ButtonBool_3", switches, UiKit.Center, new Vector2(220f, 0f), new Vector2(205f, 92f), " ", onClick: () => ui.ButtonInput(5), color: UIgame.SwitchOff);
+        w.ButtonBool_1 = sw1.SceneObject;
+        w.ButtonBool_2 = sw2.SceneObject;
+        w.ButtonBool_3 = sw3.SceneObject;
+        w.ButtonBool = switches;
+
+        var sliders = UiKit.Element("Sliders", panel, UiKit.TopCenter, new Vector2(0f, -505f), new Vector2(660f, 300f));
+        (w.Slider_1, w.TextSlider_1, w.TextValueSlider_1) = SliderRow(sliders, 1, 100f, ui.Slider_1);
+        (w.Slider_2, w.TextSlider_2, w.TextValueSlider_2) = SliderRow(sliders, 2, 0f, ui.Slider_2);
+        (w.Slider_3, w.TextSlider_3, w.TextValueSlider_3) = SliderRow(sliders, 3, -100f, ui.Slider_3);
+        w.Sliders = sliders;
+
+        UiKit.Button("ButtonClose", panel, UiKit.BottomCenter, new Vector2(0f, 60f), new Vector2(300f, 90f), T("btn_close"), Icons.Close, () =>
         {
             panel.SetActive(false);
             ui.PanelEditBlock?.SetActive(Building.scr?.editingBlock == true);
         });
+        inputs.SetActive(false);
+        switches.SetActive(false);
+        sliders.SetActive(false);
         panel.SetActive(false);
         ui.PanelBlockSetting = panel;
 
-        var quick = UiKit.Button("ButtonControllCreateBlock", canvas, UiKit.BottomLeft, new Vector2(90f, PaletteHeight + 80f), new Vector2(120f, 120f), icon: Icons.Gear);
-        quick.SceneObject.SetActive(false);
-        ui.blockSetting.ButtonControllCreateBlock = quick.SceneObject;
+        // The quick-control display above the palette: control set and the two inputs of the held or selected block.
+        var quick = UiKit.Element("ButtonControllCreateBlock", canvas, UiKit.BottomLeft, new Vector2(200f, PaletteHeight + 75f), new Vector2(360f, 120f));
+        UiKit.Panel(quick);
+        w.btnUse_1 = QuickItem(quick, "btnUse_1", new Vector2(-110f, 0f));
+        var id = UiKit.Element("btn_id", quick, UiKit.Center, Vector2.Zero, new Vector2(100f, 100f));
+        UiKit.Label(id, T("text_controls_set"), 20f, TextAnchor.UpperCenter, name: "Label");
+        var idNumHolder = UiKit.Fill("Value", id, 0f, 0f, 0f, 24f);
+        UiKit.Label(idNumHolder, "1", 48f, TextAnchor.MiddleCenter, UiKit.AccentColor, "Number");
+        w.btn_id = id;
+        w.btnUse_2 = QuickItem(quick, "btnUse_2", new Vector2(110f, 0f));
+        quick.SetActive(false);
+        w.ButtonControllCreateBlock = quick;
+    }
+
+    private static (Text, Image) InputItem(SceneObject parent, string name, Vector2 pos, Action click)
+    {
+        var b = UiKit.Button(name, parent, UiKit.Center, pos, new Vector2(225f, 120f), onClick: click);
+        var label = UiKit.Label(b.SceneObject, "", 26f, TextAnchor.LowerCenter, name: "Name");
+        UiKit.Rect(label.SceneObject).Stretch(6f, 6f, 6f, 6f);
+        var icon = UiKit.Picture("Icon", b.SceneObject, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(64f, 64f), null);
+        icon.RaycastTarget = false;
+        return (label, icon);
+    }
+
+    private static SceneObject QuickItem(SceneObject parent, string name, Vector2 pos)
+    {
+        // Child 0 the name text, child 1 the icon.
+        var o = UiKit.Element(name, parent, UiKit.Center, pos, new Vector2(110f, 110f));
+        var t = UiKit.Label(o, "", 18f, TextAnchor.LowerCenter, name: "Name");
+        t.BestFit = true;
+        var icon = UiKit.Picture("Icon", o, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(64f, 64f), null);
+        icon.RaycastTarget = false;
+        return o;
+    }
+
+    private static (Slider, Text, Text) SliderRow(SceneObject parent, int n, float y, Action<Slider> handler)
+    {
+        var row = UiKit.Element("Slider_" + n, parent, UiKit.Center, new Vector2(0f, y), new Vector2(660f, 92f));
+        var label = UiKit.Label(row, "", 28f, TextAnchor.UpperLeft, name: "Label");
+        UiKit.Rect(label.SceneObject).Stretch(10f, 46f, 140f, 0f);
+        var value = UiKit.Label(row, "", 30f, TextAnchor.MiddleRight, UiKit.AccentColor, "Value");
+        UiKit.Rect(value.SceneObject).Stretch(520f, 0f, 10f, 0f);
+        var track = UiKit.Element("Track", row, UiKit.BottomLeft, new Vector2(250f, 24f), new Vector2(480f, 22f));
+        UiKit.Panel(track, new Color(0f, 0f, 0f, 0.5f), 11f);
+        var fill = UiKit.Fill("Fill", track);
+        UiKit.Panel(fill, UiKit.AccentColor, 11f);
+        var handle = UiKit.Element("Handle", track, UiKit.MiddleLeft, Vector2.Zero, new Vector2(44f, 44f));
+        UiKit.Panel(handle, Color.White, 22f);
+        var slider = track.AddComponent<Slider>();
+        slider.FillRect = UiKit.Rect(fill);
+        slider.HandleRect = UiKit.Rect(handle);
+        slider.OnValueChanged.AddListener(_ => handler(slider));
+        // The slider's row is its parent's parent here; the panel shows and hides rows through the slider's parent.
+        track.Transform.SetParent(row.Transform, true);
+        return (slider, label, value);
     }
 
     private static void BuildSavePanel(UIgame ui, SceneObject canvas)

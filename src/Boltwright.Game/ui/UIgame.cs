@@ -9,7 +9,7 @@ namespace Boltwright.Game;
 /// game interface for the other components, builds the block palette, runs the menu, level and
 /// control-set buttons and the double-coins offer, and reads and writes level results and coins.
 /// </summary>
-public sealed class UIgame : Component
+public sealed partial class UIgame : Component
 {
     /// <summary>The interface sounds, entries of <see cref="sndGame"/>.</summary>
     public enum TypeSnd
@@ -42,11 +42,6 @@ public sealed class UIgame : Component
         public InputField? InputNameSave;
     }
 
-    /// <summary>Widgets of the block settings panel.</summary>
-    public sealed class BlockSetting
-    {
-        public SceneObject? ButtonControllCreateBlock;
-    }
 
     public Sprite?[] iconBtnControl = Array.Empty<Sprite?>();
     public static UIgame? scr;
@@ -93,6 +88,7 @@ public sealed class UIgame : Component
     public List<ButtonBlock> buttonBlocks = new();
     public RotationPointer? rotationPointer;
     public bool setParameters;
+    public NumParametersInput parametersBlock;
     public SafeInt noAds;
     public SafeInt tempCoins;
     public BlockSetting blockSetting = new();
@@ -394,8 +390,6 @@ public sealed class UIgame : Component
 
     public int GetCurrentBlockType => currentBlockType;
 
-    /// <summary>Hides the edit panel while the settings panel is open.</summary>
-    public void OffEditPanel() => PanelEditBlock?.SetActive(false);
 }
 
 /// <summary>Appends lines to an on-screen debug text when debugging is on.</summary>
