@@ -378,7 +378,7 @@ public sealed class Runtime
         listsNeedCompaction = true;
     }
 
-    private void DestroyComponentNow(Component c)
+    internal void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
         FinishComponent(c);
