@@ -380,7 +380,7 @@ public sealed class Runtime
 
     internal void DestroyComponentImmediate(Component c) => DestroyComponentNow(c);
 
-    private void DestroyComponentNow(Component c)
+    internal void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
         FinishComponent(c);

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Boltwright.Engine;
+
+/// <summary>One hit of a ray or a sweep.</summary>
+public readonly struct RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
+{
+    public Collider Collider { get; } = collider;
+    public Vector3 Point { get; } = point;
+
+    /// <summary>Surface normal of the hit collider at the point (towards the caster).</summary>
+    public Vector3 Normal { get; } = normal;
+
+    public float Distance { get; } = distance;
+    public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
+    public Transform? Transform => Collider?.Transform;
+    public SceneObject? SceneObject => Collider?.SceneObject;
+}
+
+/// <summary>Scene queries on the running game's physics world. Layer masks have bit n set for layer n.</summary>
+public static class Physics
+{
+    public const int AllLayers = ~0;
+    public const int DefaultRaycastLayers = ~0;
+
+    private static PhysicsWorld World => Runtime.Current.Physics;
+
+    public static Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+        => World.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+        => World.Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    public static bool Raycast((Vector3 Origin, Vector3 Direction) ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+        => World.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+        => World.RaycastAll(origin, direction, maxDistance, layerMask);
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers)
+        => World.OverlapBox(center, halfExtents, orientation, layerMask);
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents)
+        => World.OverlapBox(center, halfExtents, Quaternion.Identity);
+
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers)
+        => World.OverlapSphere(position, radius, layerMask);
+
+    public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+        => World.BoxCast(center, halfExtents, direction, out hit, orientation, maxDistance, layerMask);
+
+    public static RaycastHit[] BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+        => World.BoxCastAll(center, halfExtents, direction, orientation, maxDistance, layerMask);
+
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
+}
