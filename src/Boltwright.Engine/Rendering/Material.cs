@@ -23,5 +23,12 @@ public sealed class Material
     /// <summary>Lit by the sun; false for glowing or interface-like surfaces.</summary>
     public bool Lit { get; set; } = true;
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color, Texture) { Glossiness = Glossiness, Lit = Lit };
+    /// <summary>
+    /// Spacing in metres of a faint world-space grid drawn on the surface, which helps the eye
+    /// judge distance on large flat ground. 0 = automatic (a one-metre grid on untextured planes),
+    /// negative = never.
+    /// </summary>
+    public float GridSpacing { get; set; }
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color, Texture) { Glossiness = Glossiness, Lit = Lit, GridSpacing = GridSpacing };
 }
