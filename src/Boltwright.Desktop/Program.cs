@@ -4,7 +4,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Boltwright: the window comes next.");
-        return args.Length == 0 ? 0 : 0;
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Boltwright: " + error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        return GameWindow.Run(options);
     }
 }

@@ -61,4 +61,7 @@ public sealed class Camera : Component
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Runtime.ScreenWidth, Runtime.ScreenHeight);
+
+    /// <summary>This camera's view as a picture (null when running headless).</summary>
+    public Image? RenderToImage(int width, int height) => RenderBackend.RenderToImage(this, width, height);
 }

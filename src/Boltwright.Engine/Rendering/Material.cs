@@ -29,5 +29,12 @@ public sealed class Material
     /// <summary>The alpha the surface is drawn with.</summary>
     public float EffectiveAlpha => Color.A * Opacity;
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color, Texture) { Glossiness = Glossiness, Lit = Lit, Opacity = Opacity };
+    /// <summary>
+    /// Spacing in metres of a faint world-space grid drawn on the surface, which helps the eye
+    /// judge distance on large flat ground. 0 = automatic (a one-metre grid on untextured planes),
+    /// negative = never.
+    /// </summary>
+    public float GridSpacing { get; set; }
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color, Texture) { Glossiness = Glossiness, Lit = Lit, Opacity = Opacity, GridSpacing = GridSpacing };
 }

@@ -27,6 +27,14 @@ public sealed class Mesh
         Shape = shape;
         Name = name;
         Id = Interlocked.Increment(ref nextId);
+        if (shape != PrimitiveShape.None)
+        {
+            var g = PrimitiveGeometry.Build(shape);
+            Vertices = g.Vertices;
+            Normals = g.Normals;
+            UVs = g.UVs;
+            Indices = g.Indices;
+        }
     }
 
     public int Id { get; }
@@ -35,6 +43,9 @@ public sealed class Mesh
     public Vector3[] Vertices { get; private set; } = Array.Empty<Vector3>();
     public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
     public Color[]? Colors { get; private set; }
+
+    /// <summary>Texture coordinates, one per vertex (primitives have them; custom meshes may not).</summary>
+    public System.Numerics.Vector2[]? UVs { get; private set; }
     public int[] Indices { get; private set; } = Array.Empty<int>();
 
     /// <summary>Bumped when a custom mesh's triangles change, so the backend re-uploads it.</summary>
@@ -47,15 +58,20 @@ public sealed class Mesh
     public static readonly Mesh Cone = new(PrimitiveShape.Cone, "Cone");
     public static readonly Mesh Plane = new(PrimitiveShape.Plane, "Plane");
 
-    public static Mesh Custom(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null)
+    public static Mesh Custom(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null, Vector2[]? uvs = null)
     {
         var m = new Mesh(PrimitiveShape.None, name);
-        m.SetData(vertices, normals, indices, colors);
+        m.SetData(vertices, normals, indices, colors, uvs);
         return m;
     }
 
-    public void SetData(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null)
+    /// <summary>
+    /// Replaces the triangles. Either winding is fine: the backend orients each triangle by its
+    /// vertex normals, so normals must point out of the surface.
+    /// </summary>
+    public void SetData(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null, Vector2[]? uvs = null)
     {
+        if (uvs != null && uvs.Length != vertices.Length) throw new ArgumentException("One texture coordinate per vertex.", nameof(uvs));
         if (Shape != PrimitiveShape.None) throw new InvalidOperationException("Primitive meshes are shared and cannot change.");
         if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex.", nameof(normals));
         if (colors != null && colors.Length != vertices.Length) throw new ArgumentException("One colour per vertex.", nameof(colors));
@@ -64,6 +80,7 @@ public sealed class Mesh
         Normals = normals;
         Indices = indices;
         Colors = colors;
+        UVs = uvs;
         Version++;
     }
 }

@@ -1,0 +1,126 @@
+using System.Globalization;
+
+namespace Boltwright.Desktop;
+
+/// <summary>The window program's command line.</summary>
+internal sealed record DesktopOptions
+{
+    public const string Usage =
+        "usage: Boltwright.Desktop [options]\n" +
+        "  --data-dir DIR        where settings, machines and pictures are kept\n" +
+        "  --windowed WxH        window size in pixels (default 1280x720)\n" +
+        "  --fullscreen          fill the screen\n" +
+        "  --screenshot FILE     save the window as PNG after --frames frames and exit\n" +
+        "  --frames N            run N frames and exit\n" +
+        "  --replay FILE         play recorded input (frames run at a fixed 1/60 s)\n" +
+        "  --record FILE         record input to a file\n" +
+        "  --dump FILE           write the scene as JSON at exit\n" +
+        "  --scene NAME          start in this scene instead of the first\n" +
+        "  --quality N           picture quality 0, 1 or 2\n" +
+        "  --picture FILE        also save the main camera's view as a 200x200 PNG at exit";
+
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? Screenshot { get; init; }
+
+    /// <summary>Frames to run before exiting; 0 = until the window closes.</summary>
+    public int Frames { get; init; }
+    public string? Replay { get; init; }
+    public string? Record { get; init; }
+    public string? Dump { get; init; }
+    public string? Scene { get; init; }
+
+    /// <summary>Requested quality preset; null = whatever the settings say.</summary>
+    public int? Quality { get; init; }
+    public string? Picture { get; init; }
+
+    /// <summary>Frames of a screenshot run when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    /// <summary>Frames run at a fixed 1/60 s (replays and screenshot runs are reproducible).</summary>
+    public bool FixedStep => Replay != null || Screenshot != null || Picture != null;
+
+    /// <summary>Parses the arguments; on failure returns null and the reason in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        bool framesGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    continue;
+                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality":
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+
+            string? v = Value();
+            if (string.IsNullOrWhiteSpace(v))
+            {
+                error = $"{a} needs a value";
+                return null;
+            }
+            switch (a)
+            {
+                case "--data-dir": o = o with { DataDir = v }; break;
+                case "--screenshot": o = o with { Screenshot = v }; break;
+                case "--replay": o = o with { Replay = v }; break;
+                case "--record": o = o with { Record = v }; break;
+                case "--dump": o = o with { Dump = v }; break;
+                case "--scene": o = o with { Scene = v }; break;
+                case "--picture": o = o with { Picture = v }; break;
+                case "--windowed":
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2 || !TryPositive(parts[0], 16, 16384, out int w) || !TryPositive(parts[1], 16, 16384, out int h))
+                    {
+                        error = $"--windowed wants WIDTHxHEIGHT (16 to 16384), not '{v}'";
+                        return null;
+                    }
+                    o = o with { Width = w, Height = h, Fullscreen = false };
+                    break;
+                case "--frames":
+                    if (!TryPositive(v, 1, 10_000_000, out int n))
+                    {
+                        error = $"--frames wants a positive whole number, not '{v}'";
+                        return null;
+                    }
+                    o = o with { Frames = n };
+                    framesGiven = true;
+                    break;
+                case "--quality":
+                    if (!TryPositive(v, 0, 2, out int q))
+                    {
+                        error = $"--quality wants 0, 1 or 2, not '{v}'";
+                        return null;
+                    }
+                    o = o with { Quality = q };
+                    break;
+            }
+        }
+        if (!framesGiven && (o.Screenshot != null || o.Picture != null)) o = o with { Frames = DefaultScreenshotFrames };
+        if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))
+        {
+            error = "--record must not overwrite the file being replayed";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TryPositive(string s, int min, int max, out int value)
+        => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}

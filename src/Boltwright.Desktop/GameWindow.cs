@@ -1,0 +1,196 @@
+using Boltwright.Desktop.Rendering;
+using Boltwright.Engine;
+using Raylib_cs;
+using Camera = Boltwright.Engine.Camera;
+
+namespace Boltwright.Desktop;
+
+/// <summary>The window program: opens the window, runs the game's frames, draws them, and handles the run options.</summary>
+internal static class GameWindow
+{
+    private const float FixedFrame = 1f / 60f;
+
+    public static int Run(DesktopOptions o)
+    {
+        // Read the replay before opening anything: a bad file is reported, not half-played.
+        ScriptedInput? replay = null;
+        if (o.Replay != null)
+        {
+            try
+            {
+                replay = ScriptedInput.FromRecording(File.ReadAllText(o.Replay));
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"Boltwright: bad replay file '{o.Replay}': {e.Message}");
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Boltwright: cannot read replay file '{o.Replay}': {e.Message}");
+                return 2;
+            }
+        }
+
+        if (o.Quality is { } q) GraphicsSettings.Quality = q;
+
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BOLTWRIGHT_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!o.FixedStep) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.Width, o.Height, "Boltwright");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Boltwright: the window could not be opened (is there a display?).");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (o.Fullscreen && !Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+
+        InputRecorder? recorder = null;
+        SceneRenderer? renderer = null;
+        int exit = 0;
+        try
+        {
+            IInputSource input = replay ?? (IInputSource)new DesktopInput();
+            var runtime = new Runtime(new RuntimeOptions
+            {
+                DataDirectory = o.DataDir,
+                InputSource = input,
+                ScreenWidth = Raylib.GetScreenWidth(),
+                ScreenHeight = Raylib.GetScreenHeight(),
+                Platform = PlatformKind.Desktop,
+            });
+            if (o.Record != null)
+            {
+                recorder = new InputRecorder(new StreamWriter(o.Record));
+                runtime.Recorder = recorder;
+            }
+            Boltwright.Game.GameSetup.Configure(runtime);
+
+            renderer = new SceneRenderer();
+            RenderBackend.Current = renderer;
+            Ui.UiRenderer.Init();
+            Audio.AudioDevice.Init(runtime);
+
+            int appliedResolution = GraphicsSettings.ResolutionVersion;
+            int errorsShown = 0;
+            runtime.Drawing += rt =>
+            {
+                try
+                {
+                    renderer.DrawFrame(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Ui.UiRenderer.Draw(rt);
+                    if (o.Screenshot != null && rt.Clock.FrameCount == o.Frames)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        SaveScreen(o.Screenshot);
+                    }
+                }
+                catch (Exception e) when (errorsShown < 20)
+                {
+                    errorsShown++;
+                    Log.Error("Drawing failed: " + e);
+                }
+            };
+
+            if (o.Scene != null)
+            {
+                if (!runtime.Scenes.Exists(o.Scene))
+                {
+                    Console.Error.WriteLine($"Boltwright: no scene named '{o.Scene}'.");
+                    return 2;
+                }
+                runtime.Scenes.Load(o.Scene);
+            }
+            else runtime.Scenes.Load(0);
+
+            while (!Raylib.WindowShouldClose())
+            {
+                if (o.Frames > 0 && runtime.Clock.FrameCount >= o.Frames) break;
+                if (GraphicsSettings.ResolutionVersion != appliedResolution)
+                {
+                    appliedResolution = GraphicsSettings.ResolutionVersion;
+                    ApplyResolution();
+                }
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                float dt = o.FixedStep ? FixedFrame : Raylib.GetFrameTime();
+                runtime.Frame(dt);
+                Audio.AudioDevice.Update(runtime);
+                Raylib.EndDrawing();
+            }
+
+            if (o.Picture != null)
+            {
+                var cam = Camera.Main;
+                var img = cam != null ? renderer.RenderToImage(cam, 200, 200) : null;
+                if (img != null) File.WriteAllBytes(o.Picture, Png.Encode(img));
+                else
+                {
+                    Console.Error.WriteLine("Boltwright: no camera to take a picture with.");
+                    exit = 1;
+                }
+            }
+            if (o.Dump != null) File.WriteAllText(o.Dump, SceneDump.ToJson(runtime));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Boltwright: " + e.Message);
+            exit = 1;
+        }
+        finally
+        {
+            recorder?.Dispose();
+            Audio.AudioDevice.Shutdown();
+            Ui.UiRenderer.Shutdown();
+            RenderBackend.Current = null;
+            Textures.Clear();
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static void ApplyResolution()
+    {
+        bool full = GraphicsSettings.Fullscreen;
+        int w = GraphicsSettings.ScreenWidth, h = GraphicsSettings.ScreenHeight;
+        if (full != Raylib.IsWindowFullscreen())
+        {
+            if (full)
+            {
+                int m = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(w > 0 ? w : Raylib.GetMonitorWidth(m), h > 0 ? h : Raylib.GetMonitorHeight(m));
+            }
+            Raylib.ToggleFullscreen();
+        }
+        if (!full && w > 0 && h > 0) Raylib.SetWindowSize(w, h);
+    }
+
+    /// <summary>Saves what the window shows now (before the buffers swap) as a PNG.</summary>
+    private static unsafe void SaveScreen(string file)
+    {
+        var shot = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (shot.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8A8);
+            var img = new Boltwright.Engine.Image(shot.Width, shot.Height);
+            new ReadOnlySpan<byte>(shot.Data, img.Pixels.Length).CopyTo(img.Pixels);
+            for (int i = 3; i < img.Pixels.Length; i += 4) img.Pixels[i] = 255;
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(file, Png.Encode(img));
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+namespace Boltwright.Desktop.Rendering;
+
+/// <summary>GLSL 330 programs of the scene renderer.</summary>
+internal static class ShaderSources
+{
+    // Every mesh is drawn instanced: one matrix per object arrives as the instanceTransform attribute.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform; // clear of the mesh attributes (0 to 7)
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLightSpace;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragLightSpace = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLightSpace;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;      // towards the sun
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        uniform float glossiness;
+        uniform int lit;
+        uniform float gridSpacing;
+        out vec4 finalColor;
+
+        float shadowFactor(vec3 n)
+        {
+            if (shadowsOn == 0) return 1.0;
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, lightDir)), 0.0006);
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    sum += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            // Fade the shadow out towards the edge of the shadowed area.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, sum / 9.0, fade);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 color = base.rgb;
+            if (gridSpacing > 0.0)
+            {
+                vec2 g = fragPosition.xz / gridSpacing;
+                vec2 f = abs(fract(g - 0.5) - 0.5) / fwidth(g);
+                float line = 1.0 - clamp(min(f.x, f.y), 0.0, 1.0);
+                vec2 cell = floor(g);
+                float checker = mod(cell.x + cell.y, 2.0);
+                color *= (1.0 - 0.035 * checker) * (1.0 - 0.12 * line);
+            }
+            if (lit == 1)
+            {
+                float ndl = max(dot(n, lightDir), 0.0);
+                float sh = shadowFactor(n);
+                // Hemisphere ambient (sky from above, a warm bounce from below) and a soft fill
+                // from the side opposite the sun, so faces in shade keep their colour.
+                float up = n.y * 0.5 + 0.5;
+                vec3 ambient = ambientColor * mix(vec3(0.8, 0.74, 0.66), skyColor * 1.35, up);
+                vec3 fillDir = normalize(vec3(-lightDir.x, 0.35, -lightDir.z) + vec3(0.0001));
+                ambient += ambientColor * 0.5 * max(dot(n, fillDir), 0.0);
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 h = normalize(lightDir + v);
+                float spec = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, glossiness)) * glossiness * 0.6;
+                color = color * (ambient + lightColor * ndl * sh) + lightColor * spec * sh * ndl;
+            }
+            float dist = length(viewPos - fragPosition);
+            float fog = 1.0 - exp(-pow(dist * fogDensity, 1.6));
+            color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform; // clear of the mesh attributes (0 to 7)
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // Drawn when the 3D view is copied to the window at the highest quality: edge smoothing and a gentle grade.
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 ne = texture(texture0, fragTexCoord + vec2( 1.0, -1.0) * texel).rgb;
+            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0,  1.0) * texel).rgb;
+            vec3 se = texture(texture0, fragTexCoord + vec2( 1.0,  1.0) * texel).rgb;
+            float lc = luma(c), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            float lmin = min(lc, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lc, max(max(lnw, lne), max(lsw, lse)));
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), ((lnw + lsw) - (lne + lse)));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord + dir * -0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lb = luma(b);
+            vec3 aa = (lb < lmin || lb > lmax) ? a : b;
+            if (lmax - lmin < 0.05) aa = c;
+            // Grade: a touch of contrast and warmth, slightly richer colour.
+            vec3 g = mix(vec3(luma(aa)), aa, 1.08);
+            g = (g - 0.5) * 1.05 + 0.5;
+            g *= vec3(1.02, 1.0, 0.97);
+            vec2 uv = fragTexCoord - 0.5;
+            g *= 1.0 - dot(uv, uv) * 0.25;
+            finalColor = vec4(clamp(g, 0.0, 1.0), 1.0);
+        }
+        """;
+}

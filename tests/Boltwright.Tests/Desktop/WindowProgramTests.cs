@@ -1,0 +1,79 @@
+using Boltwright.Engine;
+
+namespace Boltwright.Tests.Desktop;
+
+/// <summary>The real window program, started as a child process under a (virtual) display.</summary>
+public class WindowProgramTests
+{
+    [Fact]
+    public void ScreenshotRunSavesTheWindowAndACameraPicture()
+    {
+        var dir = DesktopProcess.TempDir();
+        try
+        {
+            string shot = Path.Combine(dir, "shot.png"), picture = Path.Combine(dir, "picture.png"), dump = Path.Combine(dir, "dump.json");
+            var (exit, err) = DesktopProcess.Run(true, 60_000, "--screenshot", shot, "--frames", "30", "--data-dir", Path.Combine(dir, "data"),
+                "--picture", picture, "--dump", dump);
+            Assert.True(exit == 0, "exit " + exit + ": " + err);
+
+            var img = Png.Decode(File.ReadAllBytes(shot));
+            Assert.Equal(1280, img.Width);
+            Assert.Equal(720, img.Height);
+            // Not one flat colour: sky above, ground below, objects between.
+            var colours = new HashSet<int>();
+            for (int y = 0; y < img.Height; y += 8)
+                for (int x = 0; x < img.Width; x += 8)
+                {
+                    int i = (y * img.Width + x) * 4;
+                    colours.Add(img.Pixels[i] << 16 | img.Pixels[i + 1] << 8 | img.Pixels[i + 2]);
+                }
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours");
+            var top = img.GetPixel(640, 5);
+            var bottom = img.GetPixel(640, 715);
+            Assert.True(top.B > top.G && top.B > top.R, $"sky is not blue: {top}");
+            Assert.True(bottom.G > bottom.R && bottom.G > bottom.B, $"ground is not green: {bottom}");
+
+            var pic = Png.Decode(File.ReadAllBytes(picture));
+            Assert.Equal(200, pic.Width);
+            Assert.Equal(200, pic.Height);
+            Assert.NotEqual(pic.GetPixel(100, 2), pic.GetPixel(100, 197));
+
+            Assert.Contains("\"frame\": 30", File.ReadAllText(dump));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("1 move 10 20\n2 jump 3\n", "line 2")]
+    [InlineData("x move 1 2\n", "line 1")]
+    [InlineData("1 keydown NoSuchKey\n", "unknown key")]
+    public void BadReplayFileIsReportedWithItsLineAndExitCode2(string recording, string message)
+    {
+        var dir = DesktopProcess.TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "bad.txt");
+            File.WriteAllText(file, recording);
+            // The replay is read before any window opens, so no display is needed.
+            var (exit, err) = DesktopProcess.Run(false, 30_000, "--replay", file, "--data-dir", dir);
+            Assert.Equal(2, exit);
+            Assert.Contains(message, err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void UnknownOptionPrintsUsageAndExitCode2()
+    {
+        var (exit, err) = DesktopProcess.Run(false, 30_000, "--no-such-option");
+        Assert.Equal(2, exit);
+        Assert.Contains("usage:", err);
+        Assert.Contains("--no-such-option", err);
+    }
+}
