@@ -12,5 +12,6 @@ public static class GameSetup
     {
         runtime.Scenes.Register(MenuScene, 0, TestScene.Build);
         runtime.Scenes.Register(MapScene, 1, TestScene.Build);
+        runtime.Scenes.Register("Gallery", 90, WidgetGallery.Build);
     }
 }

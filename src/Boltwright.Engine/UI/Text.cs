@@ -53,6 +53,9 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The lines for a rectangle of this size in canvas units (the backend passes the drawn size).</summary>
+    public TextLayout GetLayoutFor(float width, float height) => GetLayout(width, height);
+
     internal TextLayout GetLayout(float width, float height)
     {
         var m = UiFont.Metrics;
