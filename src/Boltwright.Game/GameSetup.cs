@@ -12,6 +12,7 @@ public static class GameSetup
     {
         runtime.Scenes.Register(MenuScene, 0, Game.MenuScene.Build);
         runtime.Scenes.Register(MapScene, 1, Game.MapScene.Build);
+        runtime.Scenes.Register("Gallery", 90, WidgetGallery.Build);
         BlockCatalog.Register(runtime.Templates);
         SandboxMap.Register(runtime.Templates);
     }

@@ -1,0 +1,102 @@
+namespace Boltwright.Engine.UI;
+
+/// <summary>
+/// A string drawn in the element's rectangle with the interface font. <see cref="FontSize"/> is the
+/// em size in canvas units. With <see cref="Wrap"/> lines break to the rectangle's width; with
+/// <see cref="BestFit"/> the size shrinks (down to <see cref="MinSize"/>) until the text fits.
+/// The layout is cached until the text, the size, the width or the font change.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly TextLayout layout = new();
+    private string? cachedText;
+    private float cachedSize = -1, cachedWidth = -1, cachedHeight = -1, cachedSpacing = -1;
+    private bool cachedWrap, cachedBestFit;
+    private IFontMetrics? cachedMetrics;
+    private TextLayout? preferred;
+    private string? preferredText;
+    private float preferredSize, preferredSpacing;
+    private IFontMetrics? preferredMetrics;
+
+    public Text()
+    {
+        Color = new Color(0.1f, 0.1f, 0.1f);
+    }
+
+    public string Value { get; set; } = "";
+    public float FontSize { get; set; } = 28f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool Wrap { get; set; } = true;
+    public bool BestFit { get; set; }
+    public float MinSize { get; set; } = 10f;
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The lines as drawn for the current rectangle.</summary>
+    public TextLayout Layout => GetLayout(RectTransform.Size.X, RectTransform.Size.Y);
+
+    /// <summary>Width and height the text takes without wrapping, in canvas units.</summary>
+    public (float Width, float Height) PreferredSize
+    {
+        get
+        {
+            var l = preferred ??= new TextLayout();
+            string text = Value ?? "";
+            if (!ReferenceEquals(text, preferredText) || preferredSize != FontSize || preferredSpacing != LineSpacing || !ReferenceEquals(preferredMetrics, UiFont.Metrics))
+            {
+                preferredText = text;
+                preferredSize = FontSize;
+                preferredSpacing = LineSpacing;
+                preferredMetrics = UiFont.Metrics;
+                l.Build(text, FontSize, float.PositiveInfinity, false, LineSpacing, UiFont.Metrics);
+            }
+            return (l.Width, l.Height);
+        }
+    }
+
+    /// <summary>The lines for a rectangle of this size in canvas units (the backend passes the drawn size).</summary>
+    public TextLayout GetLayoutFor(float width, float height) => GetLayout(width, height);
+
+    internal TextLayout GetLayout(float width, float height)
+    {
+        var m = UiFont.Metrics;
+        string text = Value ?? "";
+        if (ReferenceEquals(text, cachedText) && cachedSize == FontSize && cachedWidth == width && cachedHeight == height
+            && cachedWrap == Wrap && cachedBestFit == BestFit && cachedSpacing == LineSpacing && ReferenceEquals(m, cachedMetrics))
+        {
+            return layout;
+        }
+        cachedText = text;
+        cachedSize = FontSize;
+        cachedWidth = width;
+        cachedHeight = height;
+        cachedWrap = Wrap;
+        cachedBestFit = BestFit;
+        cachedSpacing = LineSpacing;
+        cachedMetrics = m;
+        layout.Build(text, FontSize, width, Wrap, LineSpacing, m);
+        if (BestFit && !Fits(layout, width, height))
+        {
+            // Largest whole size that fits, between the minimum and the set size.
+            int lo = (int)MathF.Ceiling(Math.Min(MinSize, FontSize)), hi = (int)FontSize - 1;
+            int best = lo;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                layout.Build(text, mid, width, Wrap, LineSpacing, m);
+                if (Fits(layout, width, height))
+                {
+                    best = mid;
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid - 1;
+                }
+            }
+            layout.Build(text, best, width, Wrap, LineSpacing, m);
+        }
+        return layout;
+    }
+
+    private static bool Fits(TextLayout l, float width, float height) => l.Height <= height + 0.01f && l.Width <= width + 0.01f;
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Boltwright.Engine.UI;
+
+/// <summary>An axis-aligned rectangle; on screen it is in pixels from the bottom-left corner.</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public float XMin => X;
+    public float YMin => Y;
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(X + Width, Y + Height);
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public static UiRect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    /// <summary>Edges included at the minimum, excluded at the maximum, so neighbouring cells never share a point.</summary>
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+
+    public UiRect Intersect(UiRect other)
+    {
+        float x0 = MathF.Max(X, other.X), y0 = MathF.Max(Y, other.Y);
+        float x1 = MathF.Min(XMax, other.XMax), y1 = MathF.Min(YMax, other.YMax);
+        return new UiRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+}
+
+/// <summary>Inner margins of a layout group, in canvas units.</summary>
+public sealed class RectOffset
+{
+    public RectOffset()
+    {
+    }
+
+    public RectOffset(int left, int right, int top, int bottom)
+    {
+        Left = left;
+        Right = right;
+        Top = top;
+        Bottom = bottom;
+    }
+
+    public int Left { get; set; }
+    public int Right { get; set; }
+    public int Top { get; set; }
+    public int Bottom { get; set; }
+    public int Horizontal => Left + Right;
+    public int Vertical => Top + Bottom;
+}
+
+/// <summary>Where text or children sit inside a rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+internal static class AnchorMath
+{
+    /// <summary>0 left, 0.5 centre, 1 right.</summary>
+    public static float X(TextAnchor a) => ((int)a % 3) * 0.5f;
+
+    /// <summary>0 top, 0.5 middle, 1 bottom (measured downwards).</summary>
+    public static float Down(TextAnchor a) => ((int)a / 3) * 0.5f;
+}
