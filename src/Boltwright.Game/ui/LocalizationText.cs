@@ -28,9 +28,6 @@ public static class LocalizationText
     /// <summary>The current language code.</summary>
     public static string GetLanguage => language;
 
-    /// <summary>Number of texts in the current table (0 before the first load).</summary>
-    public static int GetCount => textTable.Count;
-
     /// <summary>Makes the code current; a change of code loads the table again for it.</summary>
     public static void SetLanguage(string code)
     {
