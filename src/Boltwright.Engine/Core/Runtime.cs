@@ -417,6 +417,19 @@ public sealed class Runtime
         CompactLists();
     }
 
+    /// <summary>Ends the run: every object, persistent ones included, is destroyed (their OnDestroy runs).</summary>
+    public void Shutdown()
+    {
+        MakeCurrent();
+        foreach (var o in roots.ToArray()) DestroyNow(o);
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        CompactLists();
+        IsShutDown = true;
+    }
+
+    public bool IsShutDown { get; private set; }
+
     // ---- Lookup ----
 
     /// <summary>Every live object, depth-first from the roots.</summary>

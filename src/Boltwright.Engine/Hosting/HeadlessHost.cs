@@ -62,6 +62,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // Tear the scene down so singletons registered by its components are released.
+        if (!Runtime.IsShutDown) Runtime.Shutdown();
         if (!ownsDataDirectory) return;
         try
         {

@@ -817,6 +817,14 @@ public sealed class PhysicsWorld
         return (layerMask & (1 << c.SceneObject.Layer)) != 0;
     }
 
+    /// <summary>Does the shape contain the point?</summary>
+    private static bool Contains(IDynamicTreeProxy proxy, JVector point)
+    {
+        if (proxy is not RigidBodyShape { RigidBody: { } body } shape) return false;
+        var orientation = JMatrix.CreateFromQuaternion(body.Orientation);
+        return NarrowPhase.PointTest(shape, orientation, body.Position, point);
+    }
+
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
         hit = default;
@@ -824,7 +832,9 @@ public sealed class PhysicsWorld
         SyncFromScene(stepDt, forStep: false);
         var dir = Vector3.Normalize(direction);
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
-        if (!World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, p => Accept(p, layerMask), null, out var proxy, out var normal, out var lambda)) return false;
+        var o = origin.ToJ();
+        // A ray never reports a collider it starts inside.
+        if (!World.DynamicTree.RayCast(o, dir.ToJ(), max, p => Accept(p, layerMask) && !Contains(p, o), null, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not IColliderShape owned) return false;
         hit = new RaycastHit(owned.Collider, origin + dir * lambda, normal.ToN(), lambda);
         return true;
@@ -837,7 +847,8 @@ public sealed class PhysicsWorld
         var dir = Vector3.Normalize(direction);
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         var hits = new List<RaycastHit>();
-        World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, p => Accept(p, layerMask), r =>
+        var o = origin.ToJ();
+        World.DynamicTree.RayCast(o, dir.ToJ(), max, p => Accept(p, layerMask) && !Contains(p, o), r =>
         {
             if (r.Entity is IColliderShape owned) hits.Add(new RaycastHit(owned.Collider, origin + dir * r.Lambda, r.Normal.ToN(), r.Lambda));
             return false;

@@ -49,9 +49,17 @@ internal sealed class BlockBuilder
         => Part(name, Mesh.Cylinder, material, centre, new Vector3(diameter, length, diameter), new Vector3(0f, 0f, 90f), parent);
 
     /// <summary>The block's main collider, on its own object (switched off while the block is held).</summary>
+    /// <summary>
+    /// How far a block's box collider sits inside its faces. Connection points lie on the faces, so
+    /// a probe ray from a point starts just outside its own block and meets a neighbour's face after
+    /// this distance.
+    /// </summary>
+    public const float ColliderInset = 0.02f;
+
     public BoxCollider MainBox(Vector3 centre, Vector3 size)
     {
-        var c = root.AddComponent(new BoxCollider { Center = centre, Size = size });
+        var inset = Vector3.Max(size - new Vector3(ColliderInset * 2f), size * 0.5f);
+        var c = root.AddComponent(new BoxCollider { Center = centre, Size = inset });
         SetBounds(centre, size * 0.5f);
         return c;
     }

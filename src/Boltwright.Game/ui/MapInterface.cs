@@ -65,7 +65,7 @@ public static class MapInterface
         for (int i = 0; i < TabKeys.Length; i++)
         {
             int id = i;
-            var tab = UiKit.Element("Tab" + i, tabs, UiKit.TopLeft, new Vector2(110f + i * 222f, -26f), new Vector2(212f, 50f));
+            var tab = UiKit.Element("Tab" + i, tabs, UiKit.TopLeft, new Vector2(i * 222f, 0f), new Vector2(212f, 50f));
             var highlight = UiKit.Panel(tab, UiKit.AccentColor, 12f);
             highlight.Enabled = false;
             var click = UiKit.Button("Button", tab, UiKit.Center, Vector2.Zero, new Vector2(212f, 50f), TabKeys[i].Length > 0 ? T(TabKeys[i]) : "", onClick: () => ui.SelectedTypeBlocks(id), color: new Color(1f, 1f, 1f, 0.08f));
@@ -125,7 +125,7 @@ public static class MapInterface
 
     private static void BuildTopBar(UIgame ui, Building building, SceneObject canvas)
     {
-        var play = UiKit.Button("ButtonPlay", canvas, UiKit.TopRight, new Vector2(-110f, -110f), new Vector2(170f, 170f), onClick: building.Play, color: new Color(0.16f, 0.62f, 0.3f, 0.95f));
+        var play = UiKit.Button("ButtonPlay", canvas, UiKit.TopRight, new Vector2(-40f, -40f), new Vector2(170f, 170f), onClick: building.Play, color: new Color(0.16f, 0.62f, 0.3f, 0.95f));
         var icon = UiKit.Picture("Image", play.SceneObject, UiKit.Center, Vector2.Zero, new Vector2(110f, 110f), Icons.Play);
         icon.RaycastTarget = false;
         ui.buttonPlay = icon;
@@ -176,7 +176,7 @@ public static class MapInterface
         UiKit.Button("ButtonDeleteAll", group, UiKit.TopCenter, new Vector2(0f, -180f), new Vector2(110f, 110f), icon: Icons.Trash, onClick: building.DeleteAllBlocks, color: new Color(0.55f, 0.16f, 0.14f, 0.95f));
         ui.buttonsSaveDel = group;
 
-        var look = UiKit.Button("ButtonCameraLook", canvas, UiKit.TopRight, new Vector2(-250f, -70f), new Vector2(100f, 100f), icon: Icons.Eye, onClick: ui.ButtonCameraLook);
+        var look = UiKit.Button("ButtonCameraLook", canvas, UiKit.TopRight, new Vector2(-240f, -55f), new Vector2(100f, 100f), icon: Icons.Eye, onClick: ui.ButtonCameraLook);
         ui.buttonCameraLook = look.SceneObject.GetComponent<Image>();
     }
 

@@ -301,7 +301,7 @@ public sealed partial class UIgame : Component
                 chosen.Color = UiKit.Yellow.WithAlpha(alpha);
             }
         }
-        if (ButtonControl.scr != null) ButtonControl.scr.idControl = _idButton;
+        if (ButtonControl.scr != null) ButtonControl.scr.idControl = (IdControl)_idButton;
     }
 
     public void ButtonCameraLook()

@@ -20,11 +20,11 @@ public static class UiKit
         c.SortOrder = sortOrder;
         // The palette band is one eighth of the screen width, so the canvas follows the width.
         c.MatchWidthOrHeight = 0f;
-        UiBuild.EnsureRect(o);
+        Rect(o);
         return o;
     }
 
-    public static RectTransform Rect(SceneObject o) => UiBuild.EnsureRect(o);
+    public static RectTransform Rect(SceneObject o) => (o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>());
 
     /// <summary>An element anchored at a point of its parent (anchor and pivot the same), offset and sized in canvas units.</summary>
     public static SceneObject Element(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -16,7 +16,7 @@ public class BuildingTests
         using var host = Map(mode: 1);
         host.Input.Queue(InputEvent.Move(640f, y));
         host.Frame();
-        Assert.Equal(open, Building.CheckResolution());
+        Assert.Equal(open, Controller.CheckResolution());
     }
 
     [Fact]
@@ -25,17 +25,17 @@ public class BuildingTests
         using var host = Map(mode: 1);
         host.Input.Queue(InputEvent.Move(640f, 50f));
         host.Frame();
-        Building.Play();
-        Assert.False(Building.GetPlayGame);
+        Controller.Play();
+        Assert.False(Controller.GetPlayGame);
 
         host.Input.Queue(InputEvent.Move(640f, 500f));
         host.Frame();
-        Building.editingBlock = true;
-        Building.Play();
-        Assert.False(Building.GetPlayGame);
-        Building.editingBlock = false;
-        Building.Play();
-        Assert.True(Building.GetPlayGame);
+        Controller.editingBlock = true;
+        Controller.Play();
+        Assert.False(Controller.GetPlayGame);
+        Controller.editingBlock = false;
+        Controller.Play();
+        Assert.True(Controller.GetPlayGame);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class BuildingTests
         {
             PlayAndAssemble(host);
             int before = AdService.Current.InterstitialRequests;
-            Building.Play();
+            Controller.Play();
             host.Frame();
             if (AdService.Current.InterstitialRequests > before) asked.Add(stop);
         }
@@ -58,12 +58,12 @@ public class BuildingTests
     public void The_timer_shows_minutes_and_seconds_and_keeps_its_value_once_the_mission_is_complete()
     {
         using var host = Map(mode: 1);
-        Building.Play();
+        Controller.Play();
         host.Frame();
         Assert.Equal("00:00", UIgame.scr!.TextTimeLevel!.Value);
         host.RunSeconds(65f);
         Assert.Equal("01:05", UIgame.scr!.TextTimeLevel!.Value);
-        Building.SetMissionComplete = true;
+        Controller.SetMissionComplete = true;
         host.RunSeconds(3f);
         Assert.Equal("01:05", UIgame.scr!.TextTimeLevel!.Value);
         Assert.Equal("59:59", Building.FormatTime(3599f));
@@ -100,7 +100,7 @@ public class BuildingTests
         var a = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
         var b = Attach(host, "Wooden_block", Core, PointFacing(Core, -Vector3.UnitZ));
         var c = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitY));
-        var poses = Building.listBlocks.Select(x => x!.Transform.Position).ToList();
+        var poses = Controller.listBlocks.Select(x => x!.Transform.Position).ToList();
         PlayAndAssemble(host);
         host.RunSeconds(1.5f);
         Assert.True(Core.Transform.Position.Y < -0.3f, "the machine should have fallen to the ground");
@@ -108,8 +108,8 @@ public class BuildingTests
         b.SceneObject.Destroy();
         host.Frame();
 
-        Building.Play();
-        Assert.False(Building.GetPlayGame);
+        Controller.Play();
+        Assert.False(Controller.GetPlayGame);
         Assert.Equal(poses[0], Core.Transform.Position);
         Assert.Equal(poses[1], a.Transform.Position);
         Assert.Equal(poses[3], c.Transform.Position);
@@ -183,14 +183,14 @@ public class BuildingTests
     public void A_palette_press_released_inside_the_band_leaves_nothing()
     {
         using var host = Map(mode: 1);
-        int before = Building.listBlocks.Count;
-        Building.ChangeNameBlock("Wooden_block");
+        int before = Controller.listBlocks.Count;
+        Controller.ChangeNameBlock("Wooden_block");
         host.Input.Queue(InputEvent.Down(300f, 80f));
         host.Frame();
         host.Input.Queue(InputEvent.Up(300f, 80f));
         host.Frame();
-        Assert.Equal("", Building.createNameBlock);
-        Assert.Null(Building.createBlock);
-        Assert.Equal(before, Building.listBlocks.Count);
+        Assert.Equal("", Controller.createNameBlock);
+        Assert.Null(Controller.createBlock);
+        Assert.Equal(before, Controller.listBlocks.Count);
     }
 }

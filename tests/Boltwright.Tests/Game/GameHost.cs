@@ -21,9 +21,9 @@ internal static class GameHost
         return host;
     }
 
-    public static Building Building => Boltwright.Game.Building.scr!;
+    public static Building Controller => Boltwright.Game.Building.scr!;
 
-    public static ConnectionPoints Core => Building.listBlocks[0]!;
+    public static ConnectionPoints Core => Controller.listBlocks[0]!;
 
     /// <summary>Creates a block from its template at a connection point of another block and adds it to the machine.</summary>
     public static ConnectionPoints Attach(HeadlessHost host, string name, ConnectionPoints parent, int pointIndex)
@@ -31,7 +31,7 @@ internal static class GameHost
         var point = parent.Points.ElementAt(pointIndex);
         var o = host.Runtime.Instantiate("Blocks/" + name, point.Position, point.Rotation);
         var block = o.GetComponent<ConnectionPoints>()!;
-        Building.listBlocks.Add(block);
+        Controller.listBlocks.Add(block);
         return block;
     }
 
@@ -50,7 +50,7 @@ internal static class GameHost
     /// <summary>Presses Play and runs past the assembly (0.5 s) and the release of the bodies.</summary>
     public static void PlayAndAssemble(HeadlessHost host)
     {
-        Building.Play();
+        Controller.Play();
         host.RunSeconds(0.6f);
     }
 

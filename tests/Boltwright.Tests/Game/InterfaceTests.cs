@@ -1,5 +1,6 @@
 using Boltwright.Engine;
 using Boltwright.Engine.UI;
+using Image = Boltwright.Engine.UI.Image;
 using Boltwright.Game;
 using static Boltwright.Tests.Game.GameHost;
 
@@ -78,13 +79,13 @@ public class InterfaceTests
         var ui = UIgame.scr!;
         Assert.True(ui.PanelBlocks!.ActiveSelf);
         Assert.False(ui.ControlButtons!.ActiveSelf);
-        Building.Play();
+        Controller.Play();
         host.Frame();
         Assert.False(ui.PanelBlocks.ActiveSelf);
         Assert.True(ui.ControlButtons.ActiveSelf);
         Assert.Same(ui.spriteButtonPlay[1], ui.buttonPlay!.Sprite);
         host.RunSeconds(0.6f);
-        Building.Play();
+        Controller.Play();
         Assert.True(ui.PanelBlocks.ActiveSelf);
         Assert.False(ui.ControlButtons.ActiveSelf);
         Assert.Same(ui.spriteButtonPlay[0], ui.buttonPlay.Sprite);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Boltwright.Engine;
 using Boltwright.Engine.UI;
+using Image = Boltwright.Engine.UI.Image;
 
 namespace Boltwright.Tests.UI;
 
