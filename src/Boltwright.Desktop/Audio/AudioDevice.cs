@@ -1,15 +1,85 @@
 using Boltwright.Engine;
+using Raylib_cs;
 
 namespace Boltwright.Desktop.Audio;
 
-/// <summary>Plays the engine's audio sources on the sound card; silent (one log line) without one.</summary>
+/// <summary>
+/// Plays the engine's audio sources on the sound card. Without a sound card (a server, a CI
+/// machine under Xvfb) it logs one line and the game runs silent; nothing here ever throws into
+/// the frame loop.
+/// </summary>
 internal static class AudioDevice
 {
-    public static void Init(Runtime runtime) => _ = runtime;
+    private const int SoundChannels = 24;
+    private const int StreamChannels = 8;
+    private const int AliasesPerClip = 4;
 
-    public static void Update(Runtime runtime) => _ = runtime;
+    private static RaylibVoiceOutput? output;
+    private static VoicePlayer? player;
+    private static bool failed;
+
+    public static bool IsActive => player != null;
+
+    public static void Init(Runtime runtime)
+    {
+        if (player != null || failed) return;
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                Silence("no audio device could be opened");
+                return;
+            }
+            output = new RaylibVoiceOutput(StreamChannels);
+            player = new VoicePlayer(output, SoundChannels, StreamChannels, AliasesPerClip);
+            // The music takes a moment to synthesize: start it off the main thread so the menu does not wait.
+            ThreadPool.QueueUserWorkItem(static _ => SoundBank.TryGet(SoundBank.Music, out AudioClip _));
+            _ = runtime;
+        }
+        catch (Exception e)
+        {
+            Silence(e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    public static void Update(Runtime runtime)
+    {
+        if (player == null) return;
+        try
+        {
+            var mixer = AudioMixer.For(runtime);
+            player.Update(mixer);
+            player.Feed(mixer);
+        }
+        catch (Exception e)
+        {
+            // A failing device must not take the game down: go quiet for the rest of the run.
+            Log.Error("Audio: playback failed, continuing without sound: " + e.Message);
+            Shutdown();
+            failed = true;
+        }
+    }
 
     public static void Shutdown()
     {
+        try
+        {
+            player?.StopAll();
+            output?.Dispose();
+            if (player != null) Raylib.CloseAudioDevice();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Audio: closing the device failed: " + e.Message);
+        }
+        player = null;
+        output = null;
+    }
+
+    private static void Silence(string why)
+    {
+        failed = true;
+        Log.Warning("Audio: " + why + "; running without sound.");
     }
 }
