@@ -20,17 +20,21 @@ internal static class AudioDevice
 
     public static bool IsActive => player != null;
 
+    /// <summary>The channel matcher while the device is open (tests read its counts).</summary>
+    internal static VoicePlayer? Player => player;
+
     public static void Init(Runtime runtime)
     {
         if (player != null || failed) return;
         try
         {
-            Raylib.InitAudioDevice();
+            QuietNativeOutput.Run(static () => Raylib.InitAudioDevice());
             if (!Raylib.IsAudioDeviceReady())
             {
                 Silence("no audio device could be opened");
                 return;
             }
+            Log.Info("Audio: sound device ready.");
             output = new RaylibVoiceOutput(StreamChannels);
             player = new VoicePlayer(output, SoundChannels, StreamChannels, AliasesPerClip);
             // The music takes a moment to synthesize: start it off the main thread so the menu does not wait.
