@@ -37,8 +37,17 @@ internal static class AudioDevice
             Log.Info("Audio: sound device ready.");
             output = new RaylibVoiceOutput(StreamChannels);
             player = new VoicePlayer(output, SoundChannels, StreamChannels, AliasesPerClip);
-            // The music takes a moment to synthesize: start it off the main thread so the menu does not wait.
-            ThreadPool.QueueUserWorkItem(static _ => SoundBank.TryGet(SoundBank.Music, out AudioClip _));
+            // Synthesizing every clip takes a moment (the music most): do it off the main thread, music
+            // first, so the first play of each sound does not stall a frame.
+            ThreadPool.QueueUserWorkItem(static _ =>
+            {
+                SoundBank.TryGet(SoundBank.Music, out AudioClip _);
+                foreach (var name in SoundBank.Names)
+                {
+                    // The 16-bit form too; should the main thread get there first, both make the same array.
+                    if (SoundBank.TryGet(name, out AudioClip clip)) _ = clip.Pcm16.Length;
+                }
+            });
             _ = runtime;
         }
         catch (Exception e)

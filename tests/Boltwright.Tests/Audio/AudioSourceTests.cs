@@ -210,6 +210,7 @@ public sealed class AudioSourceTests : IDisposable
             source.Clip = Clip(3f);
             source.Loop = true;
             source.PlayOnAwake = true;
+            source.Play(); // not awake yet: ignored
             Assert.False(source.IsPlaying);
         }
         Assert.True(source.IsPlaying);
