@@ -96,10 +96,14 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>(Re)starts the main clip from <see cref="Time"/>'s start offset; nothing without a clip or on an inactive source.</summary>
+    /// <summary>
+    /// (Re)starts the main clip from <see cref="Time"/>'s start offset. Nothing happens without a
+    /// clip, on an inactive source, or before the source is awake (use <see cref="PlayOnAwake"/>
+    /// in builders: a voice started then would outlive an object destroyed unwoken).
+    /// </summary>
     public void Play()
     {
-        if (clip == null || !IsActiveAndEnabled) return;
+        if (clip == null || !CanSound) return;
         var m = Mixer();
         m.Stop(this, oneShotsToo: false);
         m.Start(this, clip, oneShot: false, volumeScale: 1f, position: startTime);
@@ -109,7 +113,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once over whatever is sounding, at the source volume × <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null || !IsActiveAndEnabled) return;
+        if (oneShot == null || !CanSound) return;
         var m = Mixer();
         m.Update();
         if (m.CountVoices(this, oneShotsOnly: true) >= MaxOneShots) m.StopOldestOneShot(this);
@@ -132,6 +136,8 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable() => Stop();
 
     protected internal override void OnDestroy() => Stop();
+
+    private bool CanSound => Awoken && IsActiveAndEnabled;
 
     private AudioMixer Mixer() => mixer ??= AudioMixer.For(Runtime);
 }
