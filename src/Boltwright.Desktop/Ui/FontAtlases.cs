@@ -30,8 +30,12 @@ internal sealed unsafe class FontAtlases : IDisposable
     {
         this.fontData = fontData;
         this.metrics = metrics;
+        // Latin, Latin-1 and Russian up front; kana, kanji and the rest join as they are drawn.
         for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) codepoints.Add(c);
+        for (int c = 0x410; c <= 0x451; c++) codepoints.Add(c);
         codepoints.Add('…');
+        codepoints.RemoveWhere(c => !metrics.HasGlyph(c));
         RebuildArray();
     }
 

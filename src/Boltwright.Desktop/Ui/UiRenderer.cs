@@ -24,7 +24,7 @@ internal static class UiRenderer
     public static void Init()
     {
         var store = Runtime.HasCurrent ? Runtime.Current.Assets : new AssetStore(AssetStore.DefaultRoot());
-        var bytes = UiFont.Load(store);
+        var bytes = UiFont.Load(store) ?? (FindSourceAssets() is { } root ? UiFont.Load(new AssetStore(root)) : null);
         if (bytes == null)
         {
             Log.Warning($"Interface font '{UiFont.AssetPath}' not found under {store.Root}; text will not be drawn.");
@@ -69,6 +69,17 @@ internal static class UiRenderer
         clipping = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The repository's assets folder when the program runs from its build output (dotnet run).</summary>
+    private static string? FindSourceAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, UiFont.AssetPath))) return candidate;
+        }
+        return null;
     }
 
     public static void Shutdown()

@@ -94,7 +94,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public void Hide()
     {
-        if (popup.IsLive()) popup!.DestroyImmediate();
+        if (popup.IsLive())
+        {
+            // Gone from sight and from hit tests at once; the objects go at the end of the frame.
+            popup!.SetActive(false);
+            if (Runtime.InFrame) popup.Destroy();
+            else popup.DestroyImmediate();
+        }
         popup = null;
     }
 

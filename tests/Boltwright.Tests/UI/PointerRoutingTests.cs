@@ -193,4 +193,49 @@ public class PointerRoutingTests
         Assert.Equal(1, clicks);
         Assert.Equal(0f, content.GetComponent<RectTransform>()!.AnchoredPosition.X);
     }
+
+    [Fact]
+    public void DrawOrderFollowsSortOrderThenHierarchyWithLaterSiblingsOnTop()
+    {
+        using var f = new UiFixture();
+        var a = f.Box("A", 0, 0, 100, 100);
+        var b = f.Box("B", 0, 0, 100, 100);
+        f.Box("A1", 0, 0, 10, 10, a);
+        var overlay = SceneObject.Create("Overlay");
+        overlay.AddComponent(new Canvas { SortOrder = 5 });
+        f.Box("Top", 0, 0, 100, 100, overlay);
+        var early = SceneObject.Create("Early");
+        early.AddComponent(new Canvas { SortOrder = -1 });
+        f.Box("Bottom", 0, 0, 100, 100, early);
+        b.Transform.SetSiblingIndex(0);
+
+        f.Ui.Refresh();
+        Assert.Equal(new[] { "Bottom", "B", "A", "A1", "Top" }, f.Ui.DrawList.Select(d => d.Graphic.Name));
+        Assert.Equal("Top", UiSystem.HitTest(new Vector2(5, 5))[0].SceneObject.Name);
+        overlay.SetActive(false);
+        Assert.Equal("A1", UiSystem.HitTest(new Vector2(5, 5))[0].SceneObject.Name);
+    }
+
+    [Fact]
+    public void HoverHighlightsAndTheWheelScrollsTheViewUnderThePointer()
+    {
+        using var f = new UiFixture();
+        var view = f.Box("View", 0, 0, 400, 300);
+        var content = f.Box("Content", 0, 0, 400, 1000, view).GetComponent<RectTransform>()!;
+        content.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(400, 1000));
+        view.AddComponent(new ScrollRect { Content = content, Horizontal = false, MovementType = MovementType.Clamped, Inertia = false });
+        var row = f.Box("Row", 0, 900, 400, 100, content.SceneObject).AddComponent<Button>();
+
+        f.MoveTo(50, 250);
+        Assert.True(UiSystem.IsPointerOverUi);
+        Assert.True(row.IsHovered);
+        Assert.Equal(ColorBlock.Default.Highlighted, row.TargetGraphic!.StateTint);
+        f.Host.Input.Queue(InputEvent.WheelBy(-2));
+        f.Frame();
+        Assert.Equal(80f, content.AnchoredPosition.Y, 2);
+        f.MoveTo(900, 900);
+        Assert.False(UiSystem.IsPointerOverUi);
+        Assert.False(row.IsHovered);
+        Assert.Equal(ColorBlock.Default.Normal, row.TargetGraphic!.StateTint);
+    }
 }

@@ -86,4 +86,22 @@ public class ScrollTests
         f.Host.RunFrames(120);
         Assert.Equal(0f, content.AnchoredPosition.X, 1);
     }
+
+    [Fact]
+    public void DraggingTheScrollbarHandleScrollsTheContent()
+    {
+        var (f, _, content, bar) = MakeCarousel();
+        using var __ = f;
+        f.Frame();
+        // The handle covers the first half of the bar; grabbing it in its middle does not jump.
+        f.Down(250, 310);
+        Assert.Equal(0f, bar.Value, 3);
+        f.MoveTo(500, 310);
+        Assert.Equal(0.5f, bar.Value, 3);
+        Assert.Equal(-500f, content.AnchoredPosition.X, 1);
+        f.MoveTo(2000, 310);
+        f.Up(2000, 310);
+        Assert.Equal(1f, bar.Value, 3);
+        Assert.Equal(-1000f, content.AnchoredPosition.X, 1);
+    }
 }
