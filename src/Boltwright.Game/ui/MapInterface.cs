@@ -23,6 +23,7 @@ public static class MapInterface
         BuildTopBar(ui, building, canvas);
         BuildSideButtons(ui, building, canvas);
         BuildEditPanel(ui, building, canvas);
+        BuildGizmoButtons(ui, canvas);
         BuildControlButtons(ui, canvas);
         BuildJoysticks(ui, canvas);
         BuildPausePanel(ui, canvas);
@@ -204,6 +205,56 @@ public static class MapInterface
         Add("ButtonClose", Icons.Close, T("btn_close"), () => building.EditBlock(0), new Color(0.16f, 0.5f, 0.28f, 0.95f));
         panel.SetActive(false);
         ui.PanelEditBlock = panel;
+    }
+
+    /// <summary>Layer of the gizmo's arrow buttons: the game's frame tick presses the first one under the pointer.</summary>
+    public const int GizmoButtonLayer = 11;
+
+    private static readonly Color[] AxisColors = { new(0.95f, 0.25f, 0.22f, 0.95f), new(0.3f, 0.85f, 0.3f, 0.95f), new(0.3f, 0.5f, 1f, 0.95f) };
+
+    /// <summary>The gizmo's arrow buttons: per axis a move pair (+ and −) and a rotate button, kept over the 3D gizmo.</summary>
+    private static void BuildGizmoButtons(UIgame ui, SceneObject canvas)
+    {
+        var gizmo = ui.rotationPointer;
+        if (gizmo == null) return;
+        var root = SceneObject.Create("GizmoButtons", canvas.Transform);
+        UiKit.Rect(root).Stretch();
+        var follower = root.AddComponent(new GizmoButtons { gizmo = gizmo, canvas = canvas.GetComponent<Canvas>() });
+        SceneObject Arrow(SceneObject parent, string name, int axis, float side, int id, bool rotation, Sprite? icon)
+        {
+            var o = SceneObject.Create(name, parent.Transform);
+            o.Layer = GizmoButtonLayer;
+            var rect = UiKit.Rect(o);
+            rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(86f, 86f));
+            UiKit.Panel(o, AxisColors[axis], 43f);
+            if (icon != null)
+            {
+                var img = UiKit.Fill("Icon", o, 16f, 16f, 16f, 16f).AddComponent<Image>();
+                img.Sprite = icon;
+                img.RaycastTarget = false;
+            }
+            else
+            {
+                UiKit.Label(o, (side > 0 ? "+" : "\u2212") + "XYZ"[axis], 34f);
+            }
+            o.AddComponent(new BtnInputEditBlock { IdButton = id, rotation = rotation });
+            follower.buttons.Add((rect, axis, side));
+            return o;
+        }
+        for (int axis = 0; axis < 3; axis++)
+        {
+            var move = SceneObject.Create("Move" + "XYZ"[axis], root.Transform);
+            UiKit.Rect(move).Stretch();
+            Arrow(move, "Plus", axis, 1f, axis * 2, false, null);
+            Arrow(move, "Minus", axis, -1f, axis * 2 + 1, false, null);
+            gizmo.buttonMoveXYZ[axis] = move;
+            var rot = SceneObject.Create("Rotate" + "XYZ"[axis], root.Transform);
+            UiKit.Rect(rot).Stretch();
+            Arrow(rot, "Turn", axis, 1f, axis, true, Icons.Rotate);
+            gizmo.buttonRotXYZ[axis] = rot;
+            move.SetActive(false);
+            rot.SetActive(false);
+        }
     }
 
     private static void BuildControlButtons(UIgame ui, SceneObject canvas)

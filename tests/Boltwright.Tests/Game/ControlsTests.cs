@@ -1,0 +1,219 @@
+using System.Numerics;
+using Boltwright.Engine;
+using Boltwright.Engine.UI;
+using Boltwright.Game;
+using static Boltwright.Tests.Game.GameHost;
+
+namespace Boltwright.Tests.Game;
+
+public class ControlsTests
+{
+    /// <summary>A wheel in play with its set active, and the hub's forward/back buttons under the test's control.</summary>
+    private static (WheelControl Wheel, ButtonInput Forward, ButtonInput Back) WorkingWheel(HeadlessHost host)
+    {
+        var wheel = Attach(host, "Motor_wheel", Core, PointFacing(Core, -Vector3.UnitX)).GetComponent<WheelControl>()!;
+        host.Frame();
+        wheel.SetWork(true);
+        // The control buttons (and so their keys) are live only while the driving controls are shown.
+        UIgame.scr!.ControlButtons!.SetActive(true);
+        var hub = ButtonControl.scr!;
+        return (wheel, hub.ButtonUse[0]!, hub.ButtonUse[1]!);
+    }
+
+    private static void Hold(HeadlessHost host, Key key, bool down)
+    {
+        host.Input.Queue(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
+        host.Frame();
+    }
+
+    [Theory]
+    // modeOn, autoRotation, reverse, forward held, back held, expected drive command
+    [InlineData(false, false, false, true, false, 1f)]
+    [InlineData(false, false, false, false, true, -1f)]
+    [InlineData(false, false, false, true, true, 0f)]
+    [InlineData(false, false, true, true, false, -1f)]
+    [InlineData(false, true, false, false, false, 1f)]
+    [InlineData(false, true, true, false, false, -1f)]
+    [InlineData(true, true, false, false, false, 0f)]
+    public void The_wheel_input_step_follows_its_buttons_and_switches(bool modeOn, bool auto, bool reverse, bool fwd, bool back, float expected)
+    {
+        using var host = Map(mode: 1);
+        var (wheel, _, _) = WorkingWheel(host);
+        wheel.modeOn = modeOn;
+        wheel.autoRotation = auto;
+        wheel.reverse = reverse;
+        if (fwd) host.Input.Queue(InputEvent.KeyPress(Key.Up));
+        if (back) host.Input.Queue(InputEvent.KeyPress(Key.Down));
+        host.Frame();
+        host.Frame();
+        Assert.Equal(expected, wheel.inputMove);
+    }
+
+    [Fact]
+    public void The_on_off_latch_starts_stops_and_switches_direction()
+    {
+        using var host = Map(mode: 1);
+        var (wheel, _, _) = WorkingWheel(host);
+        wheel.modeOn = true;
+        Hold(host, Key.Up, true);
+        Hold(host, Key.Up, false);
+        Assert.Equal(1f, wheel.inputMove);
+        Hold(host, Key.Up, true);
+        Hold(host, Key.Up, false);
+        Assert.Equal(0f, wheel.inputMove);
+        Hold(host, Key.Up, true);
+        Hold(host, Key.Up, false);
+        Hold(host, Key.Down, true);
+        Assert.Equal(-1f, wheel.inputMove);
+
+        wheel.reverse = true;
+        wheel.wheelForward = wheel.wheelBack = wheel.wheelOnTemp = false;
+        Hold(host, Key.Down, false);
+        Hold(host, Key.Up, true);
+        Assert.True(wheel.wheelBack);
+    }
+
+    [Fact]
+    public void A_wheel_whose_set_is_not_active_reads_nothing_until_its_set_is_chosen()
+    {
+        using var host = Map(mode: 1);
+        var (wheel, _, _) = WorkingWheel(host);
+        wheel.idControl = IdControl._2;
+        host.Input.Queue(InputEvent.KeyPress(Key.Up));
+        host.RunFrames(2);
+        Assert.Equal(0f, wheel.inputMove);
+        UIgame.scr!.SetIdCell(1);
+        host.Frame();
+        Assert.Equal(1f, wheel.inputMove);
+    }
+
+    [Fact]
+    public void The_first_physics_step_always_writes_the_motor_and_the_target_approaches_factor_times_450()
+    {
+        using var host = Map(mode: 1);
+        var wheel = Attach(host, "Motor_wheel", Core, PointFacing(Core, -Vector3.UnitX));
+        PlayAndAssemble(host);
+        var control = wheel.GetComponent<WheelControl>()!;
+        var hinge = control.hJoint!;
+        Assert.True(hinge.UseMotor);
+        Assert.NotEqual(0.1f, control.velocityTemp); // written in the first steps, from 0.1 towards 0
+        control.factorRatation = 2f;
+        host.Input.Queue(InputEvent.KeyPress(Key.Up));
+        host.RunSeconds(2f);
+        Assert.InRange(hinge.Motor.TargetVelocity, 880f, 900f);
+        Assert.Equal(250f, hinge.Motor.Force);
+    }
+
+    [Fact]
+    public void A_hidden_button_reads_zero_and_a_mouse_press_holds_it_down()
+    {
+        using var host = Map(mode: 1);
+        var ui = UIgame.scr!;
+        ui.ControlButtons!.SetActive(true);
+        host.Frame();
+        var forward = ButtonControl.scr!.ButtonUse[0]!;
+        var centre = forward.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        host.Input.Queue(InputEvent.Down(centre.X, centre.Y));
+        host.RunFrames(3);
+        Assert.Equal(1, forward.GetInput);
+        ui.ControlButtons.SetActive(false);
+        host.Frame();
+        Assert.Equal(0, forward.GetInput);
+        Assert.Equal(0f, ButtonControl.scr.Value(TypeControl.None));
+    }
+
+    [Theory]
+    [InlineData(200f, 100f, 1f, 0f, 80f, 0f)]
+    [InlineData(100f, 100f, 0f, 0f, 0f, 0f)]
+    [InlineData(200f, 200f, 0.7071f, 0.7071f, 80f, 80f)]
+    [InlineData(0f, 0f, -0.7071f, -0.7071f, -80f, -80f)]
+    public void The_move_stick_maps_its_base_to_minus_one_one_and_moves_its_knob(float lx, float ly, float x, float z, float knobX, float knobY)
+    {
+        using var host = Map(mode: 1);
+        var stick = ButtonControl.scr!.MoveJoystick!;
+        stick.RadiusMovePoint = 200f;
+        stick.MoveTo(new Vector2(lx, ly));
+        Assert.Equal(x, stick.InputDirection.X, 3);
+        Assert.Equal(z, stick.InputDirection.Z, 3);
+        Assert.Equal(0f, stick.InputDirection.Y);
+        // The knob follows the unnormalised position, R / 2.5 per unit.
+        Assert.Equal(knobX, stick.ImageMovePoint!.AnchoredPosition.X, 2);
+        Assert.Equal(knobY, stick.ImageMovePoint.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void The_rotation_stick_turns_drags_into_rates_that_decay_to_rest()
+    {
+        using var host = Map(mode: 1);
+        var stick = ButtonControl.scr!.RotationJoystick!;
+        stick.DirectionRatation = new Vector2(500f, 400f);
+        stick.Drag(new Vector2(540f, 430f));
+        Assert.Equal(new Vector3(2f, 0f, 1f), stick.InputDirection);
+        host.RunSeconds(3f);
+        Assert.Equal(Vector3.Zero, stick.InputDirection);
+    }
+
+    [Fact]
+    public void The_steering_hinge_turns_at_its_rate_within_its_limits_and_levels_back()
+    {
+        using var host = Map(mode: 1);
+        var block = Attach(host, "Steering_hinge", Core, PointFacing(Core, Vector3.UnitZ));
+        PlayAndAssemble(host);
+        var steer = block.GetComponent<SteeringHinge>()!;
+        Assert.True(steer.hJoint!.UseSpring);
+        host.Input.Queue(InputEvent.KeyPress(Key.Left));
+        host.RunSeconds(0.4f);
+        Assert.InRange(steer.curAngle, -21f, -19f);
+        host.RunSeconds(1f);
+        Assert.Equal(-35f, steer.curAngle);
+        Assert.Equal(-35f, steer.hJoint.Spring.TargetPosition);
+        steer.autoLeveling = true;
+        host.Input.Queue(InputEvent.KeyRelease(Key.Left));
+        host.RunSeconds(1f);
+        Assert.Equal(0f, steer.curAngle);
+    }
+
+    [Fact]
+    public void Without_limits_the_steering_target_wraps_at_180()
+    {
+        using var host = Map(mode: 1);
+        var block = Attach(host, "Steering_hinge_free", Core, PointFacing(Core, Vector3.UnitZ));
+        PlayAndAssemble(host);
+        var steer = block.GetComponent<SteeringHinge>()!;
+        steer.curAngle = 179.5f;
+        steer.inputRot = -1f;
+        host.Input.Queue(InputEvent.KeyPress(Key.Right));
+        host.RunFrames(2);
+        Assert.True(steer.curAngle < 0f, $"wrapped to {steer.curAngle}");
+        Assert.Null(steer.Describe().slider_2_name);
+    }
+
+    [Fact]
+    public void A_car_with_steering_at_the_front_turns_when_steered()
+    {
+        using var host = Map(mode: 1);
+        var front = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
+        var back = Attach(host, "Wooden_block", Core, PointFacing(Core, -Vector3.UnitZ));
+        foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX })
+        {
+            var hinge = Attach(host, "Steering_hinge", front, PointFacing(front, side));
+            PlaceByHand(host, Attach(host, "Motor_wheel", hinge, 0));
+            PlaceByHand(host, Attach(host, "Motor_wheel", back, PointFacing(back, side)));
+            PlaceByHand(host, hinge);
+        }
+        PlayAndAssemble(host);
+        host.RunSeconds(1f);
+        host.Input.Queue(InputEvent.KeyPress(Key.Up), InputEvent.KeyPress(Key.Right));
+        host.RunSeconds(3f);
+        var heading = Core.Transform.Forward;
+        Assert.True(heading.X > 0.3f, $"turned right: heading {heading}");
+    }
+
+    private static void PlaceByHand(HeadlessHost host, ConnectionPoints block)
+    {
+        Building.ColliderEnabled(Building.OwnCollider(block.SceneObject), false);
+        host.Frame();
+        Building.ColliderEnabled(Building.OwnCollider(block.SceneObject), true);
+        host.Frame();
+    }
+}
