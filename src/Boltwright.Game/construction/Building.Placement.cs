@@ -131,7 +131,7 @@ public sealed partial class Building
         }
     }
 
-    private void InstallHeldBlock()
+    internal void InstallHeldBlock()
     {
         var block = createBlock!;
         var spring = block.GetComponent<Spring>();
