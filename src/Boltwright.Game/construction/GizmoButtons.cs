@@ -13,6 +13,9 @@ public sealed class GizmoButtons : Component
     public RotationPointer? gizmo;
     public Canvas? canvas;
 
+    /// <summary>The container of the arrows: shown only while the gizmo is.</summary>
+    public SceneObject? arrows;
+
     /// <summary>For each button: the axis (0 X, 1 Y, 2 Z) and the side (+1 or −1) it sits at.</summary>
     public readonly List<(RectTransform Rect, int Axis, float Side)> buttons = new();
 
@@ -21,16 +24,18 @@ public sealed class GizmoButtons : Component
 
     protected override void LateUpdate()
     {
-        if (!gizmo.IsLive() || !gizmo!.SceneObject.ActiveInHierarchy || canvas == null) return;
+        bool shown = gizmo.IsLive() && gizmo!.SceneObject.ActiveInHierarchy;
+        if (arrows.IsLive() && arrows!.ActiveSelf != shown) arrows.SetActive(shown);
+        if (!shown || canvas == null) return;
         var cam = Camera.Main;
         if (cam == null) return;
         float scale = canvas.ScaleFactor;
-        var centre = gizmo.Transform.Position;
+        var centre = gizmo!.Transform.Position;
         foreach (var (rect, axis, side) in buttons)
         {
             if (!rect.IsLive() || !rect.SceneObject.ActiveInHierarchy) continue;
             var dir = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
-            var world = centre + gizmo.Transform.TransformDirection(dir) * reach * side;
+            var world = centre + gizmo!.Transform.TransformDirection(dir) * reach * side;
             var screen = cam.WorldToScreenPoint(world);
             if (screen.Z <= 0f || !float.IsFinite(screen.X))
             {

@@ -217,9 +217,12 @@ public static class MapInterface
     {
         var gizmo = ui.rotationPointer;
         if (gizmo == null) return;
-        var root = SceneObject.Create("GizmoButtons", canvas.Transform);
+        var holder = SceneObject.Create("GizmoButtons", canvas.Transform);
+        UiKit.Rect(holder).Stretch();
+        var root = SceneObject.Create("Arrows", holder.Transform);
         UiKit.Rect(root).Stretch();
-        var follower = root.AddComponent(new GizmoButtons { gizmo = gizmo, canvas = canvas.GetComponent<Canvas>() });
+        root.SetActive(false);
+        var follower = holder.AddComponent(new GizmoButtons { gizmo = gizmo, canvas = canvas.GetComponent<Canvas>(), arrows = root });
         SceneObject Arrow(SceneObject parent, string name, int axis, float side, int id, bool rotation, Sprite? icon)
         {
             var o = SceneObject.Create(name, parent.Transform);
