@@ -593,12 +593,17 @@ public sealed class PhysicsWorld
             var j = joints[i];
             if (!j.NeedsRebuild) continue;
             j.Teardown(this);
-            j.NeedsRebuild = false;
-            if (!j.IsActiveAndEnabled) continue;
+            if (!j.IsActiveAndEnabled)
+            {
+                j.NeedsRebuild = false;
+                continue;
+            }
+            // Without both bodies in the simulation the joint waits (and is tried again next step).
             var owner = j.SceneObject.GetComponent<Rigidbody>();
             if (owner?.Body == null) continue;
             var connected = j.ConnectedBody;
             if (connected != null && (connected.IsDestroyed || connected.Body == null)) continue;
+            j.NeedsRebuild = false;
             j.Build(this, owner, connected);
         }
     }
@@ -699,10 +704,12 @@ public sealed class PhysicsWorld
                 rb.PreviousRotation = rb.CurrentRotation;
             }
         }
-        // What physics moved is not an outside change.
+        // What physics moved is not an outside change. A kinematic body keeps its flag: when it rides on a
+        // moving parent, it has to follow in the next step.
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            if (rb.IsKinematic && !rb.Parked) continue;
             rb.Transform.HasChanged = false;
             foreach (var c in rb.Colliders) c.Transform.HasChanged = false;
         }
@@ -785,6 +792,7 @@ public sealed class PhysicsWorld
             if (!triggersFound.Contains(p)) (entered ??= new()).Add(p);
         }
         if (entered == null) return;
+        entered.Sort(static (x, y) => x.Item1.Id != y.Item1.Id ? x.Item1.Id.CompareTo(y.Item1.Id) : x.Item2.Id.CompareTo(y.Item2.Id));
         foreach (var (a, b) in entered)
         {
             if (a.IsDestroyed || b.IsDestroyed) continue;
