@@ -32,25 +32,10 @@ public sealed class PhysicsBench : IBenchmark
 
     public string Run()
     {
-        // One throw-away round of each warms the code up; then they alternate, swapping who goes first.
-        RunEngine(out _);
-        RunRaw(out _);
-        var engine = new List<double>();
-        var raw = new List<double>();
-        float engineTravel = 0f, rawTravel = 0f;
-        for (int round = 0; round < 4; round++)
-        {
-            if (round % 2 == 0)
-            {
-                engine.AddRange(RunEngine(out engineTravel));
-                raw.AddRange(RunRaw(out rawTravel));
-            }
-            else
-            {
-                raw.AddRange(RunRaw(out rawTravel));
-                engine.AddRange(RunEngine(out engineTravel));
-            }
-        }
+        // Both machines run side by side, one step of each in turn, so that both see the same load on the
+        // computer; a first pair of runs only warms the code up.
+        Compare(out _, out _, out _, out _);
+        Compare(out var engine, out var raw, out float engineTravel, out float rawTravel);
         double e = Median(engine);
         double r = Median(raw);
         return string.Create(CultureInfo.InvariantCulture,
@@ -75,14 +60,41 @@ public sealed class PhysicsBench : IBenchmark
 
     private static Vector3 WheelPosition(int x, int z, int side) => BlockPosition(x, z) + new Vector3(side * 0.65f, 0f, 0f);
 
+    private static void Compare(out List<double> engine, out List<double> raw, out float engineTravel, out float rawTravel)
+    {
+        using var host = BuildEngine(out var first);
+        var (world, wheels, rawFirst) = BuildRaw();
+        for (int i = 0; i < Warmup; i++)
+        {
+            host.Frame();
+            RawStep(world, wheels);
+        }
+        float engineStart = first.Position.Z, rawStart = rawFirst.Position.Z;
+        engine = new List<double>(Measured);
+        raw = new List<double>(Measured);
+        for (int i = 0; i < Measured; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame();
+            long t1 = Stopwatch.GetTimestamp();
+            RawStep(world, wheels);
+            long t2 = Stopwatch.GetTimestamp();
+            engine.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            raw.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+        }
+        engineTravel = first.Position.Z - engineStart;
+        rawTravel = rawFirst.Position.Z - rawStart;
+        world.Dispose();
+    }
+
     // ---- Through the engine ----
 
-    private static List<double> RunEngine(out float travel)
+    private static HeadlessHost BuildEngine(out Rigidbody first)
     {
-        Rigidbody first = null!;
+        Rigidbody firstBlock = null!;
         var motors = new List<HingeJoint>();
         var bodies = new List<Rigidbody>();
-        using var host = new HeadlessHost(rt => rt.Scenes.Register("bench", 0, r =>
+        var host = new HeadlessHost(rt => rt.Scenes.Register("bench", 0, r =>
         {
             r.Physics.SolverIterations = 50;
             var ground = SceneObject.Create("ground", new Vector3(0f, -0.5f, 0f));
@@ -120,23 +132,14 @@ public sealed class PhysicsBench : IBenchmark
                 bodies.Add(rb);
                 motors.Add(w.AddComponent(new HingeJoint { ConnectedBody = grid[x, z], Axis = Vector3.UnitX, BreakForce = 1500f, UseMotor = true }));
             }
-            first = grid[0, 0];
+            firstBlock = grid[0, 0];
         }), frameTime: Dt);
         host.LoadScene("bench");
         host.RunFrames(1);
         foreach (var b in bodies) b.IsKinematic = false;
         foreach (var m in motors) m.Motor = new JointMotor { TargetVelocity = 450f, Force = 250f };
-        host.RunFrames(Warmup);
-        float startZ = first.Position.Z;
-        var times = new List<double>(Measured);
-        for (int i = 0; i < Measured; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Frame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        travel = first.Position.Z - startZ;
-        return times;
+        first = firstBlock;
+        return host;
     }
 
     private static readonly (int, int)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1)];
@@ -153,7 +156,7 @@ public sealed class PhysicsBench : IBenchmark
         }
     }
 
-    private static List<double> RunRaw(out float travel)
+    private static (World World, List<RigidBody> Wheels, RigidBody First) BuildRaw()
     {
         var world = new World { Gravity = new JVector(0f, -9.81f, 0f), SolveMode = Jitter2.SolveMode.Deterministic };
         var probe = new PhysicsWorldSettingsProbe();
@@ -234,18 +237,7 @@ public sealed class PhysicsBench : IBenchmark
             all.Add(w);
         }
 
-        for (int i = 0; i < Warmup; i++) RawStep(world, wheels);
-        float startZ = grid[0, 0].Position.Z;
-        var times = new List<double>(Measured);
-        for (int i = 0; i < Measured; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            RawStep(world, wheels);
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        travel = grid[0, 0].Position.Z - startZ;
-        world.Dispose();
-        return times;
+        return (world, wheels, grid[0, 0]);
     }
 
     private static void RawStep(World world, List<RigidBody> wheels)
