@@ -26,6 +26,26 @@ public class JointTests
         Assert.True(Vector3.Distance(wheel.Position, new Vector3(0f, 3f, 0f)) < 0.02f);
     }
 
+    [Theory]
+    [InlineData(false, 100f)]
+    [InlineData(true, 600f)]
+    public void FreeSpinMotorDrivesButNeverBrakes(bool freeSpin, float expectedSpeed)
+    {
+        HingeJoint hinge = null!;
+        Rigidbody wheel = null!;
+        using var s = PhysicsScene.Create(_ =>
+        {
+            wheel = PhysicsScene.Wheel("wheel", new Vector3(0f, 3f, 0f));
+            wheel.AngularDrag = 0f;
+            hinge = wheel.SceneObject.AddComponent(new HingeJoint { Axis = Vector3.UnitX, UseMotor = true });
+            hinge.Motor = new JointMotor { TargetVelocity = 100f, Force = 250f, FreeSpin = freeSpin };
+        });
+        s.Steps(2);
+        wheel.AngularVelocity = new Vector3(600f * MathX.Deg2Rad, 0f, 0f);
+        s.Run(0.5f);
+        Assert.InRange(hinge.Velocity, expectedSpeed * 0.95f, expectedSpeed * 1.03f);
+    }
+
     [Fact]
     public void WeakMotorAcceleratesSlowly()
     {
