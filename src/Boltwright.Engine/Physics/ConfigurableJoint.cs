@@ -111,7 +111,7 @@ public sealed class ConfigurableJoint : Joint
         p.Initialize(n, connectedAnchor, anchor, motion == ConfigurableJointMotion.Limited ? new JC.LinearLimit(-l, l) : JC.LinearLimit.Fixed);
     }
 
-    internal override void OnTeardown()
+    internal override void OnTeardown(PhysicsWorld world)
     {
         linearMain = null;
         drive = null;

@@ -4,19 +4,35 @@ using JC = Jitter2.Dynamics.Constraints;
 
 namespace Boltwright.Engine;
 
-/// <summary>Welds the body to the connected body (or the world) in their current relative pose.</summary>
+/// <summary>
+/// Welds the body to the connected body (or the world) in their current relative pose. Fixed joints between the
+/// same two bodies (blocks weld each other from both sides) share one weld: each reports the weld's whole force
+/// and breaks when that exceeds its own <see cref="Joint.BreakForce"/>, the way one of two parallel welds ends up
+/// carrying the load once the other gives.
+/// </summary>
 public sealed class FixedJoint : Joint
 {
-    private JC.BallSocket? socket;
+    private WeldGroup? group;
 
     internal override void BuildConstraints(PhysicsWorld world, RigidBody b1, RigidBody b2, JVector anchor, JVector connectedAnchor, JVector axis)
     {
-        socket = Add<JC.BallSocket>(world, b1, b2);
-        socket.Initialize(anchor);
-        Add<JC.FixedAngle>(world, b1, b2).Initialize();
+        group = world.AcquireWeld(this, b1, b2, anchor);
     }
 
-    internal override void OnTeardown() => socket = null;
+    internal override void OnTeardown(PhysicsWorld world)
+    {
+        if (group != null) world.ReleaseWeld(group, this);
+        group = null;
+    }
 
-    internal override JVector LinearImpulse() => socket?.Impulse ?? JVector.Zero;
+    internal override JVector LinearImpulse() => group?.Socket.Impulse ?? JVector.Zero;
+}
+
+/// <summary>The one weld (point and angle constraints) that every fixed joint between two bodies shares.</summary>
+internal sealed class WeldGroup
+{
+    public required (ulong, ulong) Key;
+    public required JC.BallSocket Socket;
+    public required JC.FixedAngle Angle;
+    public readonly List<FixedJoint> Members = new();
 }

@@ -93,7 +93,7 @@ public sealed class HingeJoint : Joint
 
     private (bool, float, float)? appliedLimits;
 
-    internal override void OnTeardown()
+    internal override void OnTeardown(PhysicsWorld world)
     {
         socket = null;
         hinge = null;

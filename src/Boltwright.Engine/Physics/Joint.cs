@@ -159,7 +159,7 @@ public abstract class Joint : Component
             if (c.IsValid) world.World.Remove(c);
         }
         Constraints.Clear();
-        OnTeardown();
+        OnTeardown(world);
         Built = false;
         BuiltOwner = BuiltConnected = null;
         LastForce = Vector3.Zero;
@@ -174,7 +174,7 @@ public abstract class Joint : Component
 
     internal abstract void BuildConstraints(PhysicsWorld world, RigidBody b1, RigidBody b2, JVector anchor, JVector connectedAnchor, JVector axis);
 
-    internal virtual void OnTeardown() { }
+    internal virtual void OnTeardown(PhysicsWorld world) { }
 
     /// <summary>Pushes motor, spring and drive settings to the constraints (every step).</summary>
     internal virtual void UpdateDrive(PhysicsWorld world) { }

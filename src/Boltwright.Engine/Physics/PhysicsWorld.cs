@@ -13,13 +13,22 @@ namespace Boltwright.Engine;
 /// <see cref="Collider"/> and <see cref="Joint"/> components, and calls contact and trigger callbacks.
 /// </summary>
 /// <remarks>
-/// Units: one world unit is a metre, masses are kilograms, forces newtons, torques newton-metres.
-/// Jitter reports constraint impulses per substep; a joint's force is the impulse it needed over one
-/// physics step divided by the step length, which is what <see cref="Joint.BreakForce"/> is compared to.
-/// Springs and drives (spring k, damper c) become soft constraints: softness 1/(h·k + c) and
-/// bias factor H·k/(h·k + c), with h the substep and H the step length, which is the implicit
-/// spring-damper on the constraint's effective mass. Motor forces are maximum torques (N·m) or
-/// forces (N). The iteration count is Jitter's solver iteration count per step.
+/// Units: one world unit is a metre, masses are kilograms, forces newtons, torques newton-metres, angles of
+/// joints degrees, angular velocities of bodies radians per second. How the game's numbers map onto Jitter:
+/// <list type="bullet">
+/// <item>Each 0.02 s step is two Jitter substeps. <see cref="SolverIterations"/> n becomes n/5 Jitter
+/// iterations (at least 2) plus n/25 relaxation passes: 50 gives 10 + 2 per substep, which holds a welded
+/// plate as stiffly as the classic solver's 50.</item>
+/// <item>A joint's force is the impulse its point constraint applied during a step divided by the step
+/// length (summed over substeps); it is compared with <see cref="Joint.BreakForce"/> after every step.</item>
+/// <item>Motor force is the motor's maximum torque (N·m); drive maximum force is the servo's maximum force (N).</item>
+/// <item>Springs and drives (stiffness k, damper c) are soft constraints with softness 1/(h·k + c) and bias
+/// factor H·k/(h·k + c), h the substep and H the step length: the implicit spring-damper on the constraint's
+/// effective mass. Hinge springs are in N·m per radian.</item>
+/// <item>Welds use a softness of 1e-4 on both their point and angle parts, so that the loops of a welded
+/// plate carry no locked-in stress.</item>
+/// <item>Drag d removes the fraction d·H/(1 + d·H) of the velocity each step.</item>
+/// </list>
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -57,7 +66,9 @@ public sealed class PhysicsWorld
         World.NarrowPhaseFilter = filter;
         World.Gravity = new JVector(0f, -9.81f, 0f);
         World.PostSubStep += OnPostSubStep;
+        World.SubstepCount = 2;
         SolverIterations = 6;
+        Deterministic = true;
     }
 
     internal World World { get; }
@@ -79,7 +90,10 @@ public sealed class PhysicsWorld
         set
         {
             solverIterations = Math.Max(1, value);
-            World.SolverIterations = (solverIterations, Math.Max(2, solverIterations / 4));
+            // Jitter's substepped soft-constraint solver converges much faster than the classic iterative
+            // solver the count was tuned for: one Jitter iteration per five asked for, on two substeps.
+            int iterations = Math.Max(2, (solverIterations + 4) / 5);
+            World.SolverIterations = (iterations, Math.Max(1, iterations / 5));
         }
     }
 
@@ -92,6 +106,16 @@ public sealed class PhysicsWorld
 
     /// <summary>Solve on Jitter's worker threads (faster for large scenes, not bit-for-bit repeatable).</summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Solve in a fixed order so that a run repeats exactly (Jitter's deterministic mode); the regular mode
+    /// orders work by memory layout.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => World.SolveMode == Jitter2.SolveMode.Deterministic;
+        set => World.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
 
     /// <summary>Whether queries report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -236,6 +260,38 @@ public sealed class PhysicsWorld
         n += delta;
         if (n <= 0) ignoredPairs.Remove(key);
         else ignoredPairs[key] = n;
+    }
+
+    private readonly Dictionary<(ulong, ulong), WeldGroup> welds = new();
+
+    internal const float WeldSoftness = 1e-4f;
+
+    internal WeldGroup AcquireWeld(FixedJoint joint, RigidBody b1, RigidBody b2, JVector anchor)
+    {
+        var key = PairKey(b1, b2);
+        if (!welds.TryGetValue(key, out var g))
+        {
+            var socket = World.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(b1, b2);
+            socket.Initialize(anchor);
+            var angle = World.CreateConstraint<Jitter2.Dynamics.Constraints.FixedAngle>(b1, b2);
+            angle.Initialize();
+            // Equal linear and angular compliance: a stiffer point than angle locks stress into welded loops.
+            socket.Softness = WeldSoftness;
+            angle.Softness = WeldSoftness;
+            g = new WeldGroup { Key = key, Socket = socket, Angle = angle };
+            welds[key] = g;
+        }
+        g.Members.Add(joint);
+        return g;
+    }
+
+    internal void ReleaseWeld(WeldGroup g, FixedJoint joint)
+    {
+        g.Members.Remove(joint);
+        if (g.Members.Count > 0) return;
+        welds.Remove(g.Key);
+        if (g.Socket.IsValid) World.Remove(g.Socket);
+        if (g.Angle.IsValid) World.Remove(g.Angle);
     }
 
     private static (ulong, ulong) PairKey(RigidBody a, RigidBody b)
@@ -537,12 +593,17 @@ public sealed class PhysicsWorld
             var j = joints[i];
             if (!j.NeedsRebuild) continue;
             j.Teardown(this);
-            j.NeedsRebuild = false;
-            if (!j.IsActiveAndEnabled) continue;
+            if (!j.IsActiveAndEnabled)
+            {
+                j.NeedsRebuild = false;
+                continue;
+            }
+            // Without both bodies in the simulation the joint waits (and is tried again next step).
             var owner = j.SceneObject.GetComponent<Rigidbody>();
             if (owner?.Body == null) continue;
             var connected = j.ConnectedBody;
             if (connected != null && (connected.IsDestroyed || connected.Body == null)) continue;
+            j.NeedsRebuild = false;
             j.Build(this, owner, connected);
         }
     }
@@ -575,7 +636,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            if (j.Built && float.IsFinite(j.BreakForce)) j.ImpulseSum += j.LinearImpulse();
+            if (j.Built) j.ImpulseSum += j.LinearImpulse();
         }
         for (int i = 0; i < newArbiters.Count; i++)
         {
@@ -643,10 +704,12 @@ public sealed class PhysicsWorld
                 rb.PreviousRotation = rb.CurrentRotation;
             }
         }
-        // What physics moved is not an outside change.
+        // What physics moved is not an outside change. A kinematic body keeps its flag: when it rides on a
+        // moving parent, it has to follow in the next step.
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            if (rb.IsKinematic && !rb.Parked) continue;
             rb.Transform.HasChanged = false;
             foreach (var c in rb.Colliders) c.Transform.HasChanged = false;
         }
@@ -729,6 +792,7 @@ public sealed class PhysicsWorld
             if (!triggersFound.Contains(p)) (entered ??= new()).Add(p);
         }
         if (entered == null) return;
+        entered.Sort(static (x, y) => x.Item1.Id != y.Item1.Id ? x.Item1.Id.CompareTo(y.Item1.Id) : x.Item2.Id.CompareTo(y.Item2.Id));
         foreach (var (a, b) in entered)
         {
             if (a.IsDestroyed || b.IsDestroyed) continue;

@@ -60,7 +60,7 @@ public sealed class Rigidbody : Component
         {
             if (!float.IsFinite(value) || value <= 0f)
             {
-                Log.Warning($"Rigidbody on '{Name}': mass {value} refused.");
+                Log.Warning($"Rigidbody on '{SceneObjectOrNull?.Name}': mass {value} refused.");
                 return;
             }
             mass = value;
@@ -187,7 +187,7 @@ public sealed class Rigidbody : Component
     public void MoveRotation(Quaternion rotation)
     {
         if (MathX.IsFinite(rotation)) Transform.Rotation = rotation;
-        else Log.Warning($"Rigidbody on '{Name}': rotation {rotation} refused.");
+        else Log.Warning($"Rigidbody on '{SceneObjectOrNull?.Name}': rotation {rotation} refused.");
     }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -236,7 +236,7 @@ public sealed class Rigidbody : Component
     {
         if (!float.IsFinite(explosionForce) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier) || !Check(position, "explosion position"))
         {
-            Log.Warning($"Rigidbody on '{Name}': explosion refused (non-finite input).");
+            Log.Warning($"Rigidbody on '{SceneObjectOrNull?.Name}': explosion refused (non-finite input).");
             return;
         }
         if (isKinematic) return;

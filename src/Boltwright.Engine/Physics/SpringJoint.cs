@@ -33,7 +33,7 @@ public sealed class SpringJoint : Joint
         applied = null;
     }
 
-    internal override void OnTeardown() => limit = null;
+    internal override void OnTeardown(PhysicsWorld world) => limit = null;
 
     internal override void UpdateDrive(PhysicsWorld world)
     {

@@ -26,6 +26,26 @@ public class JointTests
         Assert.True(Vector3.Distance(wheel.Position, new Vector3(0f, 3f, 0f)) < 0.02f);
     }
 
+    [Theory]
+    [InlineData(false, 100f)]
+    [InlineData(true, 600f)]
+    public void FreeSpinMotorDrivesButNeverBrakes(bool freeSpin, float expectedSpeed)
+    {
+        HingeJoint hinge = null!;
+        Rigidbody wheel = null!;
+        using var s = PhysicsScene.Create(_ =>
+        {
+            wheel = PhysicsScene.Wheel("wheel", new Vector3(0f, 3f, 0f));
+            wheel.AngularDrag = 0f;
+            hinge = wheel.SceneObject.AddComponent(new HingeJoint { Axis = Vector3.UnitX, UseMotor = true });
+            hinge.Motor = new JointMotor { TargetVelocity = 100f, Force = 250f, FreeSpin = freeSpin };
+        });
+        s.Steps(2);
+        wheel.AngularVelocity = new Vector3(600f * MathX.Deg2Rad, 0f, 0f);
+        s.Run(0.5f);
+        Assert.InRange(hinge.Velocity, expectedSpeed * 0.95f, expectedSpeed * 1.03f);
+    }
+
     [Fact]
     public void WeakMotorAcceleratesSlowly()
     {
@@ -198,6 +218,38 @@ public class JointTests
         s.Run(0.5f);
         Assert.True(c.Position.Y < 2.5f, "c falls once its joint is gone");
         Assert.True(a.Position.Y > 2.95f, "a still hangs from the world");
+    }
+
+    [Fact]
+    public void AJointAddedBeforeItsBodyIsMadeOnceTheBodyExists()
+    {
+        Rigidbody load = null!;
+        using var s = PhysicsScene.Create(_ =>
+        {
+            var o = SceneObject.Create("load", new Vector3(0f, 5f, 0f));
+            o.AddComponent(new FixedJoint());
+            o.AddComponent(new BoxCollider());
+            load = o.AddComponent(new Rigidbody());
+        });
+        s.Run(0.5f);
+        Assert.True(load.Position.Y > 4.98f, $"load at {load.Position}");
+    }
+
+    [Fact]
+    public void AKinematicBodyRidingOnAMovingBodyKeepsItsColliderWithIt()
+    {
+        Rigidbody carrier = null!;
+        using var s = PhysicsScene.Create(_ =>
+        {
+            carrier = PhysicsScene.Box("carrier", new Vector3(0f, 5f, 0f), gravity: false);
+            var rider = PhysicsScene.Box("rider", new Vector3(0f, 1f, 0f), kinematic: true, parent: carrier.Transform); // local: one above
+            rider.SceneObject.Layer = 14;
+        });
+        s.Steps(1);
+        carrier.Velocity = new Vector3(4f, 0f, 0f);
+        s.Run(1f);
+        var c = Assert.Single(Physics.OverlapSphere(new Vector3(carrier.Position.X, 6f, 0f), 0.3f, 1 << 14));
+        Assert.Equal("rider", c.Name);
     }
 
     private sealed class Lift : Component

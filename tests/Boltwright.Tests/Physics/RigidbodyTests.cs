@@ -54,6 +54,23 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ForceAtAPointOffTheCentreAlsoTurnsTheBody()
+    {
+        Rigidbody rb = null!;
+        using var s = PhysicsScene.Create(_ =>
+        {
+            rb = PhysicsScene.Box("b", new Vector3(0f, 5f, 0f), gravity: false);
+            rb.AngularDrag = 0f;
+        });
+        s.Steps(1);
+        // 1 N·s along +Z at 0.5 above the centre: 1 m/s forward, and a turn about +X (I = 1/6 for a unit cube).
+        rb.AddForceAtPosition(new Vector3(0f, 0f, 1f), new Vector3(0f, 5.5f, 0f), ForceMode.Impulse);
+        s.Steps(1);
+        Assert.InRange(rb.Velocity.Z, 0.97f, 1.03f);
+        Assert.InRange(rb.AngularVelocity.X, 2.9f, 3.05f);
+    }
+
+    [Fact]
     public void MaxAngularVelocityCapsSpin()
     {
         Rigidbody rb = null!;
