@@ -73,6 +73,7 @@ internal static class GameWindow
                 runtime.Recorder = recorder;
             }
             Boltwright.Game.GameSetup.Configure(runtime);
+            Showcase.RenderShowcase.Register(runtime);
 
             renderer = new SceneRenderer();
             RenderBackend.Current = renderer;

@@ -6,8 +6,33 @@ namespace Boltwright.Desktop.Rendering;
 internal static unsafe class Gl
 {
     private const uint DepthBufferBit = 0x00000100;
+    private const uint Texture2D = 0x0DE1;
     private static delegate* unmanaged<uint, void> clear;
+    private static delegate* unmanaged<uint, uint, void> bindTexture;
+    private static delegate* unmanaged<uint, uint, int, void> texParameteri;
     private static bool looked;
+    private static bool lookedTex;
+
+    /// <summary>Makes a depth texture compare in the sampler (sampler2DShadow) with linear filtering.</summary>
+    public static bool MakeShadowSampler(uint texture)
+    {
+        if (!lookedTex)
+        {
+            lookedTex = true;
+            bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+            texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
+        }
+        if (bindTexture == null || texParameteri == null) return false;
+        bindTexture(Texture2D, texture);
+        texParameteri(Texture2D, 0x884C, 0x884E); // compare mode: reference to texture
+        texParameteri(Texture2D, 0x884D, 0x0203); // compare function: less or equal
+        texParameteri(Texture2D, 0x2801, 0x2601); // min filter: linear
+        texParameteri(Texture2D, 0x2800, 0x2601); // mag filter: linear
+        texParameteri(Texture2D, 0x2802, 0x812F); // wrap: clamp to edge
+        texParameteri(Texture2D, 0x2803, 0x812F);
+        bindTexture(Texture2D, 0);
+        return true;
+    }
 
     public static void ClearDepth()
     {

@@ -23,8 +23,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         public EngineMesh Mesh;
         public EngineMaterial Material;
-        public Matrix4x4 Model; // raylib layout
+        public Matrix4x4 Model; // instance data: column-major for GL, see GameSpace.ToRaylibInstance
         public Vector3 Position; // raylib space
+        public Vector3 Center; // game space, of the bounding sphere
+        public float Radius;
         public int LayerBit;
         public bool CastShadows;
         public float Distance;
@@ -49,10 +51,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Shader lit;
     private readonly Shader depth;
     private readonly Shader post;
-    private Raylib_cs.Material litMaterial;
-    private Raylib_cs.Material depthMaterial;
     private readonly int locLightDir, locLightColor, locAmbient, locSky, locViewPos, locFogColor, locFogDensity,
-        locShadowsOn, locShadowTexel, locGloss, locLit, locGrid, locLightVP, locShadowMap, locPostTexel;
+        locShadowsOn, locShadowTexel, locGloss, locLit, locGrid, locHasTexture, locLightVP, locShadowMap, locPostTexel;
     private readonly GpuMeshes meshes = new();
     private readonly TextLabels labels = new();
     private readonly Texture2D particleTexture;
@@ -79,17 +79,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public SceneRenderer()
     {
         lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        // Raylib feeds instance matrices to the attribute stored in the model-matrix slot.
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
         post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        if (lit.Locs[(int)ShaderLocationIndex.MatrixModel] < 0) Log.Error("Scene shader did not compile: meshes will not show.");
-
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
-        depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depth;
+        if (Raylib.GetShaderLocationAttrib(lit, "instanceTransform") != InstanceLocation) Log.Error("Scene shader did not compile: meshes will not show.");
 
         locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
         locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
@@ -103,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         locGloss = Raylib.GetShaderLocation(lit, "glossiness");
         locLit = Raylib.GetShaderLocation(lit, "lit");
         locGrid = Raylib.GetShaderLocation(lit, "gridSpacing");
+        locHasTexture = Raylib.GetShaderLocation(lit, "hasTexture");
         locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
         locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
         locPostTexel = Raylib.GetShaderLocation(post, "texel");
@@ -124,24 +117,37 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         frame++;
         drawCalls = 0;
+        instanceBufferIndex = 0;
         Collect(runtime);
         float scale = Math.Clamp(GraphicsSettings.ResolutionScale, 0.25f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
-        EnsureView(w, h);
+        // At full size with no post pass the view goes straight to the window: one full-screen copy less.
+        bool direct = w == screenWidth && h == screenHeight && !GraphicsSettings.PostProcessing;
+        RenderTexture2D? target = null;
+        if (!direct)
+        {
+            EnsureView(w, h);
+            target = view;
+        }
 
         cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         bool first = true;
         foreach (var cam in cameras)
         {
-            RenderCamera(cam, view, w, h, clearColor: first || cam.ClearColor);
+            RenderCamera(cam, target, w, h, clearColor: first || cam.ClearColor);
             first = false;
         }
         if (cameras.Count == 0)
         {
-            Raylib.BeginTextureMode(view);
+            if (target is { } t) Raylib.BeginTextureMode(t);
             Raylib.ClearBackground(RlColor.Black);
-            Raylib.EndTextureMode();
+            if (target != null) Raylib.EndTextureMode();
+        }
+        if (direct)
+        {
+            FinishFrame();
+            return;
         }
 
         var src = new Rectangle(0, 0, w, -h);
@@ -159,6 +165,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Raylib.DrawTexturePro(view.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
         }
         drawCalls++;
+        FinishFrame();
+    }
+
+    private void FinishFrame()
+    {
         DrawCalls = drawCalls;
         meshes.Sweep();
         labels.Sweep(frame);
@@ -265,8 +276,14 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         ref var it = ref items[itemCount++];
         it.Mesh = mesh;
         it.Material = material;
-        it.Model = GameSpace.ToRaylibModel(world);
+        it.Model = GameSpace.ToRaylibInstance(world);
         it.Position = GameSpace.ToRaylib(world.Translation);
+        var (c, r) = mesh.Bounds;
+        it.Center = Vector3.Transform(c, world);
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        it.Radius = r * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         it.LayerBit = layerBit;
         it.CastShadows = castShadows;
     }
@@ -295,7 +312,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     // ---- Drawing one camera ----
 
-    private void RenderCamera(Camera cam, RenderTexture2D target, int w, int h, bool clearColor)
+    /// <param name="target">Where to draw; null = the window.</param>
+    private void RenderCamera(Camera cam, RenderTexture2D? target, int w, int h, bool clearColor)
     {
         var t = cam.Transform;
         var pos = t.Position;
@@ -311,7 +329,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var horizon = EngineColor.Lerp(sky, new EngineColor(0.93f, 0.95f, 0.97f), 0.55f);
         var zenith = new EngineColor(sky.R * 0.75f, sky.G * 0.85f, sky.B * 0.98f);
 
-        Raylib.BeginTextureMode(target);
+        if (target is { } rt) Raylib.BeginTextureMode(rt);
         if (clearColor) DrawSky(cam, forward, w, h, horizon, zenith);
         else
         {
@@ -331,7 +349,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         SetVec3(locViewPos, rlCam.Position);
         SetVec3(locFogColor, new Vector3(horizon.R, horizon.G, horizon.B));
         SetFloat(locFogDensity, 1f / 160f);
-        SetInt(locShadowsOn, shadows ? 1 : 0);
+        SetInt(locShadowsOn, !shadows ? 0 : GraphicsSettings.Quality >= 2 ? 2 : 1);
         SetFloat(locShadowTexel, shadowSize > 0 ? 1f / shadowSize : 0f);
         Raylib.SetShaderValueMatrix(lit, locLightVP, lightVP);
 
@@ -347,13 +365,14 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        // Opaque first, batched; then transparent ones back to front.
+        // Opaque first, batched; then transparent ones back to front. Things outside the view are skipped.
+        var frustum = new ViewVolume(cam, w / (float)Math.Max(1, h));
         transparent.Clear();
         BeginBatches();
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
-            if ((it.LayerBit & mask) == 0) continue;
+            if ((it.LayerBit & mask) == 0 || !frustum.Sees(it.Center, it.Radius)) continue;
             if (it.Material.Color.A < 0.999f)
             {
                 it.Distance = Vector3.DistanceSquared(it.Position, rlCam.Position);
@@ -362,7 +381,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             }
             AddToBatch(it.Mesh, it.Material, it.Model);
         }
-        DrawBatches(litMaterial, withMaterial: true);
+        DrawBatches(lit, withMaterial: true);
 
         DrawTexts(rlCam, mask);
         if (transparent.Count > 0)
@@ -374,7 +393,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 ref var it = ref items[i];
                 BeginBatches();
                 AddToBatch(it.Mesh, it.Material, it.Model);
-                DrawBatches(litMaterial, withMaterial: true);
+                DrawBatches(lit, withMaterial: true);
             }
             Rlgl.EnableDepthMask();
         }
@@ -386,7 +405,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-        Raylib.EndTextureMode();
+        if (target != null) Raylib.EndTextureMode();
     }
 
     private void DrawSky(Camera cam, Vector3 forward, int w, int h, EngineColor horizon, EngineColor zenith)
@@ -411,11 +430,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void RenderShadowMap(Vector3 camPos, Vector3 camForward, int mask)
     {
-        int wanted = GraphicsSettings.Quality >= 2 ? 2048 : 1536;
+        int wanted = GraphicsSettings.Quality >= 2 ? 2048 : 1024;
         if (shadowSize != wanted) CreateShadowMap(wanted);
 
         // The shadowed square follows the view: centred a little ahead of the camera on the ground.
-        const float extent = 60f;
+        const float extent = 50f;
         var focus = camPos + new Vector3(camForward.X, 0f, camForward.Z) * (extent * 0.3f);
         focus.Y = MathF.Min(focus.Y, camPos.Y) * 0.25f;
         var travel = Vector3.Normalize(sun!.Transform.Forward);
@@ -433,14 +452,18 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var lightView = Rlgl.GetMatrixModelview();
         var lightProj = Rlgl.GetMatrixProjection();
         lightVP = Raymath.MatrixMultiply(lightView, lightProj);
+        var box = new LightBox(eye, travel, up, extent, 200f);
         BeginBatches();
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
-            if (!it.CastShadows || (it.LayerBit & mask) == 0 || it.Material.Color.A < 0.5f) continue;
+            if (!box.Contains(it.Center, it.Radius)) continue;
+            // Flat ground planes would only shade what lies under them: they cast nothing, which saves
+            // filling the whole shadow map.
+            if (!it.CastShadows || (it.LayerBit & mask) == 0 || it.Material.Color.A < 0.5f || it.Mesh == EngineMesh.Plane) continue;
             AddToBatch(it.Mesh, null, it.Model);
         }
-        DrawBatches(depthMaterial, withMaterial: false);
+        DrawBatches(depth, withMaterial: false);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
@@ -461,6 +484,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(rt.Id)) Log.Warning("Shadow map framebuffer is incomplete: shadows may not show.");
         Rlgl.DisableFramebuffer();
+        if (!Gl.MakeShadowSampler(rt.Depth.Id)) Log.Warning("Shadow map comparison could not be set up: shadows may look wrong.");
         shadowMap = rt;
         shadowSize = size;
     }
@@ -483,16 +507,22 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         b.Add(model);
     }
 
-    private void DrawBatches(Raylib_cs.Material target, bool withMaterial)
+    private void DrawBatches(Shader shader, bool withMaterial)
     {
         foreach (var b in frameBatches)
         {
             if (b.Count == 0) continue;
             var parts = meshes.Get(b.Mesh);
-            if (withMaterial) ApplyMaterial(ref target, b.Material, b.Mesh);
+            uint texture = Rlgl.GetTextureIdDefault();
+            var color = new Vector4(1f);
+            if (withMaterial)
+            {
+                texture = ApplyMaterial(b.Material, b.Mesh);
+                color = new Vector4(b.Material.Color.R, b.Material.Color.G, b.Material.Color.B, b.Material.Color.A);
+            }
             foreach (var part in parts)
             {
-                Raylib.DrawMeshInstanced(part, target, b.Transforms, b.Count);
+                DrawInstanced(part, shader, texture, color, b.Transforms, b.Count);
                 drawCalls++;
             }
             b.Count = 0;
@@ -500,18 +530,78 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         frameBatches.Clear();
     }
 
-    private void ApplyMaterial(ref Raylib_cs.Material target, EngineMaterial m, EngineMesh mesh)
+    /// <summary>
+    /// One instanced draw of a mesh. Like raylib's own, but the instance matrices go into buffers
+    /// kept from frame to frame (one per draw of the frame): creating and deleting a buffer for every
+    /// draw makes a software GL driver finish each draw before the next one starts.
+    /// </summary>
+    private void DrawInstanced(Raylib_cs.Mesh mesh, Shader shader, uint texture, Vector4 color, Matrix4x4[] transforms, int count)
     {
-        var map = &target.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = ToRl(m.Color);
-        Texture2D tex = default;
-        if (m.Texture is { } path && Textures.Get(path) is { } t) tex = t;
-        map->Texture = tex.Id != 0 ? tex : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Three sets of buffers, one per frame in flight: refilling a buffer the driver still reads waits for it.
+        var instanceBuffers = this.instanceBuffers[frame % this.instanceBuffers.Length];
+        if (instanceBufferIndex == instanceBuffers.Count) instanceBuffers.Add((0, 0));
+        var (vbo, capacity) = instanceBuffers[instanceBufferIndex];
+        int bytes = count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* data = transforms)
+        {
+            if (capacity < bytes)
+            {
+                if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+                capacity = Math.Max(bytes, 64 * sizeof(Matrix4x4));
+                Rlgl.EnableVertexArray(mesh.VaoId);
+                vbo = Rlgl.LoadVertexBuffer(null, capacity, true);
+                instanceBuffers[instanceBufferIndex] = (vbo, capacity);
+            }
+            instanceBufferIndex++;
+
+            Rlgl.EnableShader(shader.Id);
+            var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            int colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+            if (colorLoc >= 0) Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
+            int texLoc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+            if (texLoc >= 0)
+            {
+                int slot = 0;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(texture);
+                Rlgl.SetUniform(texLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
+
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(vbo);
+            Rlgl.UpdateVertexBuffer(vbo, data, bytes, 0);
+            for (uint i = 0; i < 4; i++)
+            {
+                Rlgl.EnableVertexAttribute(InstanceLocation + i);
+                Rlgl.SetVertexAttribute(InstanceLocation + i, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)(i * 16));
+                Rlgl.SetVertexAttributeDivisor(InstanceLocation + i, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableShader();
+        }
+    }
+
+    /// <summary>Where the lit and depth shaders take the instance matrix (four attribute slots).</summary>
+    private const uint InstanceLocation = 10;
+
+    private readonly List<(uint Vbo, int Capacity)>[] instanceBuffers = { new(), new(), new() };
+    private int instanceBufferIndex;
+
+    /// <summary>Sets the material's uniforms; returns the texture to draw with.</summary>
+    private uint ApplyMaterial(EngineMaterial m, EngineMesh mesh)
+    {
+        uint tex = 0;
+        if (m.Texture is { } path && Textures.Get(path) is { } t) tex = t.Id;
         SetFloat(locGloss, Math.Clamp(m.Glossiness, 0f, 1f));
         SetInt(locLit, m.Lit ? 1 : 0);
         float grid = m.GridSpacing;
-        if (grid == 0f && mesh == EngineMesh.Plane && tex.Id == 0) grid = 1f;
+        if (grid == 0f && mesh == EngineMesh.Plane && tex == 0) grid = 1f;
         SetFloat(locGrid, Math.Max(0f, grid));
+        SetInt(locHasTexture, tex != 0 ? 1 : 0);
+        return tex != 0 ? tex : Rlgl.GetTextureIdDefault();
     }
 
     // ---- Particles and text ----
@@ -583,6 +673,68 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
+    // ---- Culling ----
+
+    /// <summary>A camera's view as planes in its own space, for bounding-sphere tests.</summary>
+    private readonly struct ViewVolume
+    {
+        private readonly Vector3 origin, right, up, forward;
+        private readonly Vector2 sideNormal, topNormal; // (across, along) of the side and top planes
+        private readonly float near, far;
+
+        public ViewVolume(Camera cam, float aspect)
+        {
+            var t = cam.Transform;
+            origin = t.Position;
+            right = t.Right;
+            up = t.Up;
+            forward = t.Forward;
+            float tanV = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
+            float tanH = tanV * aspect;
+            sideNormal = Vector2.Normalize(new Vector2(1f, -tanH));
+            topNormal = Vector2.Normalize(new Vector2(1f, -tanV));
+            near = cam.Near;
+            far = cam.Far;
+        }
+
+        public bool Sees(Vector3 center, float radius)
+        {
+            var d = center - origin;
+            float z = Vector3.Dot(d, forward);
+            if (z < near - radius || z > far + radius) return false;
+            float x = MathF.Abs(Vector3.Dot(d, right));
+            if (x * sideNormal.X + z * sideNormal.Y > radius) return false;
+            float y = MathF.Abs(Vector3.Dot(d, up));
+            return y * topNormal.X + z * topNormal.Y <= radius;
+        }
+    }
+
+    /// <summary>The box the sun's shadow camera sees.</summary>
+    private readonly struct LightBox
+    {
+        private readonly Vector3 eye, right, up, forward;
+        private readonly float half, depth;
+
+        public LightBox(Vector3 eye, Vector3 forward, Vector3 upHint, float extent, float depth)
+        {
+            this.eye = eye;
+            this.forward = forward;
+            right = Vector3.Normalize(Vector3.Cross(upHint, forward));
+            up = Vector3.Cross(forward, right);
+            half = extent * 0.5f;
+            this.depth = depth;
+        }
+
+        public bool Contains(Vector3 center, float radius)
+        {
+            var d = center - eye;
+            float z = Vector3.Dot(d, forward);
+            return z >= -radius && z <= depth + radius
+                && MathF.Abs(Vector3.Dot(d, right)) <= half + radius
+                && MathF.Abs(Vector3.Dot(d, up)) <= half + radius;
+        }
+    }
+
     // ---- Helpers ----
 
     private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Vec3);
@@ -599,6 +751,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         meshes.Dispose();
         labels.Dispose();
+        foreach (var set in instanceBuffers)
+            foreach (var (vbo, _) in set)
+                if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
         if (hasView) Raylib.UnloadRenderTexture(view);
         if (shadowSize > 0)
         {
