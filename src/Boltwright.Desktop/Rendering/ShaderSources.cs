@@ -102,13 +102,13 @@ internal static class ShaderSources
             {
                 float ndl = max(dot(n, lightDir), 0.0);
                 float sh = shadowFactor(n);
-                // Hemisphere ambient (sky from above, a warm bounce from below) and a soft fill
+                // Hemisphere ambient (open sky above, a warm bounce from below) and a soft fill
                 // from the side opposite the sun, so faces in shade keep their colour.
                 float up = n.y * 0.5 + 0.5;
-                vec3 ambient = ambientColor * mix(vec3(0.9, 0.84, 0.76), skyColor * 1.45, up);
+                vec3 ambient = ambientColor * mix(vec3(0.75, 0.7, 0.65), vec3(1.02, 1.06, 1.14), up);
                 vec3 fillDir = normalize(vec3(-lightDir.x, 0.35, -lightDir.z) + vec3(0.0001));
-                ambient += ambientColor * 0.6 * max(dot(n, fillDir), 0.0);
-                color = color * (ambient + lightColor * ndl * sh);
+                ambient += ambientColor * 0.8 * max(dot(n, fillDir), 0.0);
+                color = color * (ambient + lightColor * (0.8 * ndl * sh));
                 if (glossiness > 0.05)
                 {
                     vec3 v = normalize(viewPos - fragPosition);
