@@ -132,7 +132,11 @@ internal static class GameWindow
             {
                 var cam = Camera.Main;
                 var img = cam != null ? renderer.RenderToImage(cam, 200, 200) : null;
-                if (img != null) File.WriteAllBytes(o.Picture, Png.Encode(img));
+                if (img != null)
+                {
+                    File.WriteAllBytes(o.Picture, Png.Encode(img));
+                    Log.Info($"Picture {img.Width}x{img.Height} saved to {o.Picture} (depth buffer {SceneRenderer.PictureDepthBits} bits).");
+                }
                 else
                 {
                     Console.Error.WriteLine("Boltwright: no camera to take a picture with.");

@@ -183,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         // Physics poses are exact outside drawing; inside it they are already interpolated.
         frame++;
         Collect(camera.Runtime);
-        var target = Raylib.LoadRenderTexture(width, height);
+        var target = LoadPictureTarget(width, height);
         try
         {
             RenderCamera(camera, target, width, height, clearColor: true);
@@ -209,9 +209,43 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
         finally
         {
-            Raylib.UnloadRenderTexture(target);
+            Rlgl.UnloadTexture(target.Texture.Id);
+            Rlgl.UnloadFramebuffer(target.Id); // also frees its depth buffer
         }
     }
+
+    /// <summary>An off-screen target with an 8-bit RGBA colour texture and a 16-bit depth buffer.</summary>
+    private static RenderTexture2D LoadPictureTarget(int width, int height)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Texture.Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        rt.Texture.Width = width;
+        rt.Texture.Height = height;
+        rt.Texture.Format = PixelFormat.UncompressedR8G8B8A8;
+        rt.Texture.Mipmaps = 1;
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var (depthId, bits) = Gl.AttachDepth16(width, height);
+        if (depthId == 0)
+        {
+            // No direct GL access here: let the library pick the depth format.
+            depthId = Rlgl.LoadTextureDepth(width, height, true);
+            Rlgl.FramebufferAttach(rt.Id, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            bits = 0;
+        }
+        rt.Depth.Id = depthId;
+        rt.Depth.Width = width;
+        rt.Depth.Height = height;
+        rt.Depth.Format = (PixelFormat)19;
+        rt.Depth.Mipmaps = 1;
+        if (!Rlgl.FramebufferComplete(rt.Id)) Log.Warning("Picture framebuffer is incomplete.");
+        Rlgl.DisableFramebuffer();
+        PictureDepthBits = bits;
+        return rt;
+    }
+
+    /// <summary>Depth bits of the last picture target (16 when the driver honoured the request; 0 unknown).</summary>
+    public static int PictureDepthBits { get; private set; }
 
     private void EnsureView(int w, int h)
     {

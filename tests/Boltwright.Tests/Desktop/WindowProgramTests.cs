@@ -37,6 +37,7 @@ public class WindowProgramTests
             Assert.Equal(200, pic.Width);
             Assert.Equal(200, pic.Height);
             Assert.NotEqual(pic.GetPixel(100, 2), pic.GetPixel(100, 197));
+            Assert.Contains("depth buffer 16 bits", err);
 
             Assert.Contains("\"frame\": 30", File.ReadAllText(dump));
         }
