@@ -34,6 +34,39 @@ internal static class GameWindow
 
         if (o.Quality is { } q) GraphicsSettings.Quality = q;
 
+        // The game (scenes, settings) exists before the window, so bad choices are reported without one.
+        IInputSource input = replay ?? (IInputSource)new DesktopInput();
+        Runtime runtime;
+        try
+        {
+            runtime = new Runtime(new RuntimeOptions
+            {
+                DataDirectory = o.DataDir,
+                InputSource = input,
+                ScreenWidth = o.Width,
+                ScreenHeight = o.Height,
+                Platform = PlatformKind.Desktop,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Boltwright: the data directory cannot be used: " + e.Message);
+            return 1;
+        }
+        Boltwright.Game.GameSetup.Configure(runtime);
+        Showcase.RenderShowcase.Register(runtime);
+        if (o.Scene != null && !runtime.Scenes.Exists(o.Scene))
+        {
+            Console.Error.WriteLine($"Boltwright: no scene named '{o.Scene}'.");
+            return 2;
+        }
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Boltwright: no display to open the window on (run under xvfb-run on a server).");
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BOLTWRIGHT_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!o.FixedStep) flags |= ConfigFlags.VSyncHint;
@@ -58,23 +91,11 @@ internal static class GameWindow
         int exit = 0;
         try
         {
-            IInputSource input = replay ?? (IInputSource)new DesktopInput();
-            var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = o.DataDir,
-                InputSource = input,
-                ScreenWidth = Raylib.GetScreenWidth(),
-                ScreenHeight = Raylib.GetScreenHeight(),
-                Platform = PlatformKind.Desktop,
-            });
             if (o.Record != null)
             {
                 recorder = new InputRecorder(new StreamWriter(o.Record));
                 runtime.Recorder = recorder;
             }
-            Boltwright.Game.GameSetup.Configure(runtime);
-            Showcase.RenderShowcase.Register(runtime);
-
             renderer = new SceneRenderer();
             RenderBackend.Current = renderer;
             Ui.UiRenderer.Init();
@@ -101,15 +122,8 @@ internal static class GameWindow
                 }
             };
 
-            if (o.Scene != null)
-            {
-                if (!runtime.Scenes.Exists(o.Scene))
-                {
-                    Console.Error.WriteLine($"Boltwright: no scene named '{o.Scene}'.");
-                    return 2;
-                }
-                runtime.Scenes.Load(o.Scene);
-            }
+            runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (o.Scene != null) runtime.Scenes.Load(o.Scene);
             else runtime.Scenes.Load(0);
 
             while (!Raylib.WindowShouldClose())

@@ -77,4 +77,20 @@ public class WindowProgramTests
         Assert.Contains("usage:", err);
         Assert.Contains("--no-such-option", err);
     }
+
+    [Fact]
+    public void UnknownSceneIsReportedBeforeAnyWindowOpens()
+    {
+        var dir = DesktopProcess.TempDir();
+        try
+        {
+            var (exit, err) = DesktopProcess.Run(false, 30_000, "--scene", "NoSuchScene", "--data-dir", dir);
+            Assert.Equal(2, exit);
+            Assert.Contains("no scene named 'NoSuchScene'", err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
