@@ -98,8 +98,8 @@ internal static class GameWindow
             }
             renderer = new SceneRenderer();
             RenderBackend.Current = renderer;
-            Ui.UiRenderer.Init();
-            Audio.AudioDevice.Init(runtime);
+            Guarded("interface start", Ui.UiRenderer.Init);
+            bool audio = Guarded("audio start", () => Audio.AudioDevice.Init(runtime));
 
             int appliedResolution = GraphicsSettings.ResolutionVersion;
             int errorsShown = 0;
@@ -138,7 +138,7 @@ internal static class GameWindow
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 float dt = o.FixedStep ? FixedFrame : Raylib.GetFrameTime();
                 runtime.Frame(dt);
-                Audio.AudioDevice.Update(runtime);
+                if (audio) audio = Guarded("audio", () => Audio.AudioDevice.Update(runtime));
                 Raylib.EndDrawing();
             }
 
@@ -164,17 +164,38 @@ internal static class GameWindow
             Console.Error.WriteLine("Boltwright: " + e.Message);
             exit = 1;
         }
+        catch (Exception e)
+        {
+            // Last resort: say what went wrong and close the window properly.
+            Console.Error.WriteLine("Boltwright stopped: " + e);
+            exit = 1;
+        }
         finally
         {
             recorder?.Dispose();
-            Audio.AudioDevice.Shutdown();
-            Ui.UiRenderer.Shutdown();
+            Guarded("audio stop", Audio.AudioDevice.Shutdown);
+            Guarded("interface stop", Ui.UiRenderer.Shutdown);
             RenderBackend.Current = null;
             Textures.Clear();
             renderer?.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    /// <summary>Runs a call of the sound or interface layer; a failure there is logged and never takes the game down.</summary>
+    private static bool Guarded(string what, Action call)
+    {
+        try
+        {
+            call();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The {what} failed, carrying on without it: {e.Message}");
+            return false;
+        }
     }
 
     private static void ApplyResolution()
