@@ -34,6 +34,39 @@ internal static class GameWindow
 
         if (o.Quality is { } q) GraphicsSettings.Quality = q;
 
+        // The game (scenes, settings) exists before the window, so bad choices are reported without one.
+        IInputSource input = replay ?? (IInputSource)new DesktopInput();
+        Runtime runtime;
+        try
+        {
+            runtime = new Runtime(new RuntimeOptions
+            {
+                DataDirectory = o.DataDir,
+                InputSource = input,
+                ScreenWidth = o.Width,
+                ScreenHeight = o.Height,
+                Platform = PlatformKind.Desktop,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Boltwright: the data directory cannot be used: " + e.Message);
+            return 1;
+        }
+        Boltwright.Game.GameSetup.Configure(runtime);
+        Showcase.RenderShowcase.Register(runtime);
+        if (o.Scene != null && !runtime.Scenes.Exists(o.Scene))
+        {
+            Console.Error.WriteLine($"Boltwright: no scene named '{o.Scene}'.");
+            return 2;
+        }
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Boltwright: no display to open the window on (run under xvfb-run on a server).");
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BOLTWRIGHT_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!o.FixedStep) flags |= ConfigFlags.VSyncHint;
@@ -58,26 +91,15 @@ internal static class GameWindow
         int exit = 0;
         try
         {
-            IInputSource input = replay ?? (IInputSource)new DesktopInput();
-            var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = o.DataDir,
-                InputSource = input,
-                ScreenWidth = Raylib.GetScreenWidth(),
-                ScreenHeight = Raylib.GetScreenHeight(),
-                Platform = PlatformKind.Desktop,
-            });
             if (o.Record != null)
             {
                 recorder = new InputRecorder(new StreamWriter(o.Record));
                 runtime.Recorder = recorder;
             }
-            Boltwright.Game.GameSetup.Configure(runtime);
-
             renderer = new SceneRenderer();
             RenderBackend.Current = renderer;
-            Ui.UiRenderer.Init();
-            Audio.AudioDevice.Init(runtime);
+            Guarded("interface start", Ui.UiRenderer.Init);
+            bool audio = Guarded("audio start", () => Audio.AudioDevice.Init(runtime));
 
             int appliedResolution = GraphicsSettings.ResolutionVersion;
             int errorsShown = 0;
@@ -100,15 +122,8 @@ internal static class GameWindow
                 }
             };
 
-            if (o.Scene != null)
-            {
-                if (!runtime.Scenes.Exists(o.Scene))
-                {
-                    Console.Error.WriteLine($"Boltwright: no scene named '{o.Scene}'.");
-                    return 2;
-                }
-                runtime.Scenes.Load(o.Scene);
-            }
+            runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (o.Scene != null) runtime.Scenes.Load(o.Scene);
             else runtime.Scenes.Load(0);
 
             while (!Raylib.WindowShouldClose())
@@ -123,7 +138,7 @@ internal static class GameWindow
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 float dt = o.FixedStep ? FixedFrame : Raylib.GetFrameTime();
                 runtime.Frame(dt);
-                Audio.AudioDevice.Update(runtime);
+                if (audio) audio = Guarded("audio", () => Audio.AudioDevice.Update(runtime));
                 Raylib.EndDrawing();
             }
 
@@ -131,7 +146,11 @@ internal static class GameWindow
             {
                 var cam = Camera.Main;
                 var img = cam != null ? renderer.RenderToImage(cam, 200, 200) : null;
-                if (img != null) File.WriteAllBytes(o.Picture, Png.Encode(img));
+                if (img != null)
+                {
+                    File.WriteAllBytes(o.Picture, Png.Encode(img));
+                    Log.Info($"Picture {img.Width}x{img.Height} saved to {o.Picture} (depth buffer {SceneRenderer.PictureDepthBits} bits).");
+                }
                 else
                 {
                     Console.Error.WriteLine("Boltwright: no camera to take a picture with.");
@@ -145,17 +164,38 @@ internal static class GameWindow
             Console.Error.WriteLine("Boltwright: " + e.Message);
             exit = 1;
         }
+        catch (Exception e)
+        {
+            // Last resort: say what went wrong and close the window properly.
+            Console.Error.WriteLine("Boltwright stopped: " + e);
+            exit = 1;
+        }
         finally
         {
             recorder?.Dispose();
-            Audio.AudioDevice.Shutdown();
-            Ui.UiRenderer.Shutdown();
+            Guarded("audio stop", Audio.AudioDevice.Shutdown);
+            Guarded("interface stop", Ui.UiRenderer.Shutdown);
             RenderBackend.Current = null;
             Textures.Clear();
             renderer?.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    /// <summary>Runs a call of the sound or interface layer; a failure there is logged and never takes the game down.</summary>
+    private static bool Guarded(string what, Action call)
+    {
+        try
+        {
+            call();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The {what} failed, carrying on without it: {e.Message}");
+            return false;
+        }
     }
 
     private static void ApplyResolution()

@@ -15,6 +15,22 @@ internal static class GameSpace
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>
+    /// A game row-vector world matrix as per-instance shader data: mirrored on both sides, and
+    /// kept in the row-vector memory order, which is exactly GL's column-major order of raylib's matrix.
+    /// </summary>
+    public static Matrix4x4 ToRaylibInstance(in Matrix4x4 m)
+    {
+        var r = m;
+        r.M13 = -r.M13;
+        r.M23 = -r.M23;
+        r.M43 = -r.M43;
+        r.M31 = -r.M31;
+        r.M32 = -r.M32;
+        r.M34 = -r.M34;
+        return r;
+    }
+
+    /// <summary>
     /// A game row-vector world matrix (world = local · M) as raylib's model matrix: mirrored on
     /// both sides and transposed into raylib's column-vector layout.
     /// </summary>

@@ -23,8 +23,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         public EngineMesh Mesh;
         public EngineMaterial Material;
-        public Matrix4x4 Model; // raylib layout
+        public Matrix4x4 Model; // instance data: column-major for GL, see GameSpace.ToRaylibInstance
         public Vector3 Position; // raylib space
+        public Vector3 Center; // game space, of the bounding sphere
+        public float Radius;
         public int LayerBit;
         public bool CastShadows;
         public float Distance;
@@ -49,10 +51,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Shader lit;
     private readonly Shader depth;
     private readonly Shader post;
-    private Raylib_cs.Material litMaterial;
-    private Raylib_cs.Material depthMaterial;
     private readonly int locLightDir, locLightColor, locAmbient, locSky, locViewPos, locFogColor, locFogDensity,
-        locShadowsOn, locShadowTexel, locGloss, locLit, locGrid, locLightVP, locShadowMap, locPostTexel;
+        locShadowsOn, locShadowTexel, locGloss, locLit, locGrid, locHasTexture, locLightVP, locShadowMap, locPostTexel;
     private readonly GpuMeshes meshes = new();
     private readonly TextLabels labels = new();
     private readonly Texture2D particleTexture;
@@ -79,17 +79,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public SceneRenderer()
     {
         lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        // Raylib feeds instance matrices to the attribute stored in the model-matrix slot.
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
         post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        if (lit.Locs[(int)ShaderLocationIndex.MatrixModel] < 0) Log.Error("Scene shader did not compile: meshes will not show.");
-
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
-        depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depth;
+        if (Raylib.GetShaderLocationAttrib(lit, "instanceTransform") != InstanceLocation) Log.Error("Scene shader did not compile: meshes will not show.");
 
         locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
         locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
@@ -103,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         locGloss = Raylib.GetShaderLocation(lit, "glossiness");
         locLit = Raylib.GetShaderLocation(lit, "lit");
         locGrid = Raylib.GetShaderLocation(lit, "gridSpacing");
+        locHasTexture = Raylib.GetShaderLocation(lit, "hasTexture");
         locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
         locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
         locPostTexel = Raylib.GetShaderLocation(post, "texel");
@@ -124,24 +117,37 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         frame++;
         drawCalls = 0;
+        instanceBufferIndex = 0;
         Collect(runtime);
         float scale = Math.Clamp(GraphicsSettings.ResolutionScale, 0.25f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
-        EnsureView(w, h);
+        // At full size with no post pass the view goes straight to the window: one full-screen copy less.
+        bool direct = w == screenWidth && h == screenHeight && !GraphicsSettings.PostProcessing;
+        RenderTexture2D? target = null;
+        if (!direct)
+        {
+            EnsureView(w, h);
+            target = view;
+        }
 
         cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         bool first = true;
         foreach (var cam in cameras)
         {
-            RenderCamera(cam, view, w, h, clearColor: first || cam.ClearColor);
+            RenderCamera(cam, target, w, h, clearColor: first || cam.ClearColor);
             first = false;
         }
         if (cameras.Count == 0)
         {
-            Raylib.BeginTextureMode(view);
+            if (target is { } t) Raylib.BeginTextureMode(t);
             Raylib.ClearBackground(RlColor.Black);
-            Raylib.EndTextureMode();
+            if (target != null) Raylib.EndTextureMode();
+        }
+        if (direct)
+        {
+            FinishFrame();
+            return;
         }
 
         var src = new Rectangle(0, 0, w, -h);
@@ -159,6 +165,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Raylib.DrawTexturePro(view.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
         }
         drawCalls++;
+        FinishFrame();
+    }
+
+    private void FinishFrame()
+    {
         DrawCalls = drawCalls;
         meshes.Sweep();
         labels.Sweep(frame);
@@ -172,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         // Physics poses are exact outside drawing; inside it they are already interpolated.
         frame++;
         Collect(camera.Runtime);
-        var target = Raylib.LoadRenderTexture(width, height);
+        var target = LoadPictureTarget(width, height);
         try
         {
             RenderCamera(camera, target, width, height, clearColor: true);
@@ -198,9 +209,43 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
         finally
         {
-            Raylib.UnloadRenderTexture(target);
+            Rlgl.UnloadTexture(target.Texture.Id);
+            Rlgl.UnloadFramebuffer(target.Id); // also frees its depth buffer
         }
     }
+
+    /// <summary>An off-screen target with an 8-bit RGBA colour texture and a 16-bit depth buffer.</summary>
+    private static RenderTexture2D LoadPictureTarget(int width, int height)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Texture.Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        rt.Texture.Width = width;
+        rt.Texture.Height = height;
+        rt.Texture.Format = PixelFormat.UncompressedR8G8B8A8;
+        rt.Texture.Mipmaps = 1;
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var (depthId, bits) = Gl.AttachDepth16(width, height);
+        if (depthId == 0)
+        {
+            // No direct GL access here: let the library pick the depth format.
+            depthId = Rlgl.LoadTextureDepth(width, height, true);
+            Rlgl.FramebufferAttach(rt.Id, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            bits = 0;
+        }
+        rt.Depth.Id = depthId;
+        rt.Depth.Width = width;
+        rt.Depth.Height = height;
+        rt.Depth.Format = (PixelFormat)19;
+        rt.Depth.Mipmaps = 1;
+        if (!Rlgl.FramebufferComplete(rt.Id)) Log.Warning("Picture framebuffer is incomplete.");
+        Rlgl.DisableFramebuffer();
+        PictureDepthBits = bits;
+        return rt;
+    }
+
+    /// <summary>Depth bits of the last picture target (16 when the driver honoured the request; 0 unknown).</summary>
+    public static int PictureDepthBits { get; private set; }
 
     private void EnsureView(int w, int h)
     {
@@ -265,8 +310,14 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         ref var it = ref items[itemCount++];
         it.Mesh = mesh;
         it.Material = material;
-        it.Model = GameSpace.ToRaylibModel(world);
+        it.Model = GameSpace.ToRaylibInstance(world);
         it.Position = GameSpace.ToRaylib(world.Translation);
+        var (c, r) = mesh.Bounds;
+        it.Center = Vector3.Transform(c, world);
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        it.Radius = r * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         it.LayerBit = layerBit;
         it.CastShadows = castShadows;
     }
@@ -295,7 +346,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     // ---- Drawing one camera ----
 
-    private void RenderCamera(Camera cam, RenderTexture2D target, int w, int h, bool clearColor)
+    /// <param name="target">Where to draw; null = the window.</param>
+    private void RenderCamera(Camera cam, RenderTexture2D? target, int w, int h, bool clearColor)
     {
         var t = cam.Transform;
         var pos = t.Position;
@@ -311,8 +363,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var horizon = EngineColor.Lerp(sky, new EngineColor(0.93f, 0.95f, 0.97f), 0.55f);
         var zenith = new EngineColor(sky.R * 0.75f, sky.G * 0.85f, sky.B * 0.98f);
 
-        Raylib.BeginTextureMode(target);
-        if (clearColor) DrawSky(cam, forward, w, h, horizon, zenith);
+        if (target is { } rt) Raylib.BeginTextureMode(rt);
+        if (clearColor && cam.SkyGradient) DrawSky(cam, forward, w, h, horizon, zenith);
+        else if (clearColor) Raylib.ClearBackground(ToRl(sky));
         else
         {
             Rlgl.DrawRenderBatchActive();
@@ -331,7 +384,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         SetVec3(locViewPos, rlCam.Position);
         SetVec3(locFogColor, new Vector3(horizon.R, horizon.G, horizon.B));
         SetFloat(locFogDensity, 1f / 160f);
-        SetInt(locShadowsOn, shadows ? 1 : 0);
+        SetInt(locShadowsOn, !shadows ? 0 : GraphicsSettings.Quality >= 2 ? 2 : 1);
         SetFloat(locShadowTexel, shadowSize > 0 ? 1f / shadowSize : 0f);
         Raylib.SetShaderValueMatrix(lit, locLightVP, lightVP);
 
@@ -347,13 +400,14 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        // Opaque first, batched; then transparent ones back to front.
+        // Opaque first, batched; then transparent ones back to front. Things outside the view are skipped.
+        var frustum = new ViewVolume(cam, w / (float)Math.Max(1, h));
         transparent.Clear();
         BeginBatches();
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
-            if ((it.LayerBit & mask) == 0) continue;
+            if ((it.LayerBit & mask) == 0 || !frustum.Sees(it.Center, it.Radius)) continue;
             if (it.Material.Color.A < 0.999f)
             {
                 it.Distance = Vector3.DistanceSquared(it.Position, rlCam.Position);
@@ -362,7 +416,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             }
             AddToBatch(it.Mesh, it.Material, it.Model);
         }
-        DrawBatches(litMaterial, withMaterial: true);
+        DrawBatches(lit, withMaterial: true);
 
         DrawTexts(rlCam, mask);
         if (transparent.Count > 0)
@@ -374,7 +428,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 ref var it = ref items[i];
                 BeginBatches();
                 AddToBatch(it.Mesh, it.Material, it.Model);
-                DrawBatches(litMaterial, withMaterial: true);
+                DrawBatches(lit, withMaterial: true);
             }
             Rlgl.EnableDepthMask();
         }
@@ -386,7 +440,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-        Raylib.EndTextureMode();
+        if (target != null) Raylib.EndTextureMode();
     }
 
     private void DrawSky(Camera cam, Vector3 forward, int w, int h, EngineColor horizon, EngineColor zenith)
@@ -411,11 +465,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void RenderShadowMap(Vector3 camPos, Vector3 camForward, int mask)
     {
-        int wanted = GraphicsSettings.Quality >= 2 ? 2048 : 1536;
+        int wanted = GraphicsSettings.Quality >= 2 ? 2048 : 1024;
         if (shadowSize != wanted) CreateShadowMap(wanted);
 
         // The shadowed square follows the view: centred a little ahead of the camera on the ground.
-        const float extent = 60f;
+        const float extent = 50f;
         var focus = camPos + new Vector3(camForward.X, 0f, camForward.Z) * (extent * 0.3f);
         focus.Y = MathF.Min(focus.Y, camPos.Y) * 0.25f;
         var travel = Vector3.Normalize(sun!.Transform.Forward);
@@ -433,14 +487,18 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var lightView = Rlgl.GetMatrixModelview();
         var lightProj = Rlgl.GetMatrixProjection();
         lightVP = Raymath.MatrixMultiply(lightView, lightProj);
+        var box = new LightBox(eye, travel, up, extent, 200f);
         BeginBatches();
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
-            if (!it.CastShadows || (it.LayerBit & mask) == 0 || it.Material.Color.A < 0.5f) continue;
+            if (!box.Contains(it.Center, it.Radius)) continue;
+            // Flat ground planes would only shade what lies under them: they cast nothing, which saves
+            // filling the whole shadow map.
+            if (!it.CastShadows || (it.LayerBit & mask) == 0 || it.Material.Color.A < 0.5f || it.Mesh == EngineMesh.Plane) continue;
             AddToBatch(it.Mesh, null, it.Model);
         }
-        DrawBatches(depthMaterial, withMaterial: false);
+        DrawBatches(depth, withMaterial: false);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
@@ -461,6 +519,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(rt.Id)) Log.Warning("Shadow map framebuffer is incomplete: shadows may not show.");
         Rlgl.DisableFramebuffer();
+        if (!Gl.MakeShadowSampler(rt.Depth.Id)) Log.Warning("Shadow map comparison could not be set up: shadows may look wrong.");
         shadowMap = rt;
         shadowSize = size;
     }
@@ -483,16 +542,22 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         b.Add(model);
     }
 
-    private void DrawBatches(Raylib_cs.Material target, bool withMaterial)
+    private void DrawBatches(Shader shader, bool withMaterial)
     {
         foreach (var b in frameBatches)
         {
             if (b.Count == 0) continue;
             var parts = meshes.Get(b.Mesh);
-            if (withMaterial) ApplyMaterial(ref target, b.Material, b.Mesh);
+            uint texture = Rlgl.GetTextureIdDefault();
+            var color = new Vector4(1f);
+            if (withMaterial)
+            {
+                texture = ApplyMaterial(b.Material, b.Mesh);
+                color = new Vector4(b.Material.Color.R, b.Material.Color.G, b.Material.Color.B, b.Material.Color.A);
+            }
             foreach (var part in parts)
             {
-                Raylib.DrawMeshInstanced(part, target, b.Transforms, b.Count);
+                DrawInstanced(part, shader, texture, color, b.Transforms, b.Count);
                 drawCalls++;
             }
             b.Count = 0;
@@ -500,18 +565,78 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         frameBatches.Clear();
     }
 
-    private void ApplyMaterial(ref Raylib_cs.Material target, EngineMaterial m, EngineMesh mesh)
+    /// <summary>
+    /// One instanced draw of a mesh. Like raylib's own, but the instance matrices go into buffers
+    /// kept from frame to frame (one per draw of the frame): creating and deleting a buffer for every
+    /// draw makes a software GL driver finish each draw before the next one starts.
+    /// </summary>
+    private void DrawInstanced(Raylib_cs.Mesh mesh, Shader shader, uint texture, Vector4 color, Matrix4x4[] transforms, int count)
     {
-        var map = &target.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = ToRl(m.Color);
-        Texture2D tex = default;
-        if (m.Texture is { } path && Textures.Get(path) is { } t) tex = t;
-        map->Texture = tex.Id != 0 ? tex : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Three sets of buffers, one per frame in flight: refilling a buffer the driver still reads waits for it.
+        var instanceBuffers = this.instanceBuffers[frame % this.instanceBuffers.Length];
+        if (instanceBufferIndex == instanceBuffers.Count) instanceBuffers.Add((0, 0));
+        var (vbo, capacity) = instanceBuffers[instanceBufferIndex];
+        int bytes = count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* data = transforms)
+        {
+            if (capacity < bytes)
+            {
+                if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+                capacity = Math.Max(bytes, 64 * sizeof(Matrix4x4));
+                Rlgl.EnableVertexArray(mesh.VaoId);
+                vbo = Rlgl.LoadVertexBuffer(null, capacity, true);
+                instanceBuffers[instanceBufferIndex] = (vbo, capacity);
+            }
+            instanceBufferIndex++;
+
+            Rlgl.EnableShader(shader.Id);
+            var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            int colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+            if (colorLoc >= 0) Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
+            int texLoc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+            if (texLoc >= 0)
+            {
+                int slot = 0;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(texture);
+                Rlgl.SetUniform(texLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
+
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(vbo);
+            Rlgl.UpdateVertexBuffer(vbo, data, bytes, 0);
+            for (uint i = 0; i < 4; i++)
+            {
+                Rlgl.EnableVertexAttribute(InstanceLocation + i);
+                Rlgl.SetVertexAttribute(InstanceLocation + i, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)(i * 16));
+                Rlgl.SetVertexAttributeDivisor(InstanceLocation + i, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableShader();
+        }
+    }
+
+    /// <summary>Where the lit and depth shaders take the instance matrix (four attribute slots).</summary>
+    private const uint InstanceLocation = 10;
+
+    private readonly List<(uint Vbo, int Capacity)>[] instanceBuffers = { new(), new(), new() };
+    private int instanceBufferIndex;
+
+    /// <summary>Sets the material's uniforms; returns the texture to draw with.</summary>
+    private uint ApplyMaterial(EngineMaterial m, EngineMesh mesh)
+    {
+        uint tex = 0;
+        if (m.Texture is { } path && Textures.Get(path) is { } t) tex = t.Id;
         SetFloat(locGloss, Math.Clamp(m.Glossiness, 0f, 1f));
         SetInt(locLit, m.Lit ? 1 : 0);
         float grid = m.GridSpacing;
-        if (grid == 0f && mesh == EngineMesh.Plane && tex.Id == 0) grid = 1f;
+        if (grid == 0f && mesh == EngineMesh.Plane && tex == 0) grid = 1f;
         SetFloat(locGrid, Math.Max(0f, grid));
+        SetInt(locHasTexture, tex != 0 ? 1 : 0);
+        return tex != 0 ? tex : Rlgl.GetTextureIdDefault();
     }
 
     // ---- Particles and text ----
@@ -599,6 +724,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         meshes.Dispose();
         labels.Dispose();
+        foreach (var set in instanceBuffers)
+            foreach (var (vbo, _) in set)
+                if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
         if (hasView) Raylib.UnloadRenderTexture(view);
         if (shadowSize > 0)
         {

@@ -13,6 +13,9 @@ internal static class ShaderSources
         layout(location = 10) in mat4 instanceTransform; // clear of the mesh attributes (0 to 7)
         uniform mat4 mvp;
         uniform mat4 lightVP;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out float fragFog;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -24,8 +27,13 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Inverse transpose of rotation x scale, without a matrix inverse: divide by the squared scales.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / s2));
             fragLightSpace = lightVP * world;
+            float fd = length(viewPos - world.xyz) * fogDensity;
+            fragFog = 1.0 - exp(-fd * fd);
             gl_Position = mvp * world;
         }
         """;
@@ -37,8 +45,10 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLightSpace;
+        in float fragFog;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform int hasTexture;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;      // towards the sun
         uniform vec3 lightColor;
@@ -46,8 +56,7 @@ internal static class ShaderSources
         uniform vec3 skyColor;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform int shadowsOn;
+        uniform int shadowsOn;     // 0 off, 1 one filtered tap, 2 four taps
         uniform float shadowTexel;
         uniform float glossiness;
         uniform int lit;
@@ -57,25 +66,26 @@ internal static class ShaderSources
         float shadowFactor(vec3 n)
         {
             if (shadowsOn == 0) return 1.0;
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            vec3 p = fragLightSpace.xyz * 0.5 + 0.5; // orthographic: w is 1
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, lightDir)), 0.0006);
-            float sum = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    sum += (p.z - bias > d) ? 0.0 : 1.0;
-                }
+            float z = p.z - bias;
+            // One filtered comparison already blends 2x2 texels; the top quality takes four for softer edges.
+            if (shadowsOn == 1) return texture(shadowMap, vec3(p.xy, z));
+            float sum = texture(shadowMap, vec3(p.xy + vec2(-0.5, -0.5) * shadowTexel, z))
+                      + texture(shadowMap, vec3(p.xy + vec2( 0.5, -0.5) * shadowTexel, z))
+                      + texture(shadowMap, vec3(p.xy + vec2(-0.5,  0.5) * shadowTexel, z))
+                      + texture(shadowMap, vec3(p.xy + vec2( 0.5,  0.5) * shadowTexel, z));
             // Fade the shadow out towards the edge of the shadowed area.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, sum / 9.0, fade);
+            return mix(1.0, sum * 0.25, fade);
         }
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (hasTexture == 1) base *= texture(texture0, fragTexCoord);
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 color = base.rgb;
@@ -92,20 +102,22 @@ internal static class ShaderSources
             {
                 float ndl = max(dot(n, lightDir), 0.0);
                 float sh = shadowFactor(n);
-                // Hemisphere ambient (sky from above, a warm bounce from below) and a soft fill
+                // Hemisphere ambient (open sky above, a warm bounce from below) and a soft fill
                 // from the side opposite the sun, so faces in shade keep their colour.
                 float up = n.y * 0.5 + 0.5;
-                vec3 ambient = ambientColor * mix(vec3(0.8, 0.74, 0.66), skyColor * 1.35, up);
+                vec3 ambient = ambientColor * mix(vec3(0.75, 0.7, 0.65), vec3(1.02, 1.06, 1.14), up);
                 vec3 fillDir = normalize(vec3(-lightDir.x, 0.35, -lightDir.z) + vec3(0.0001));
-                ambient += ambientColor * 0.5 * max(dot(n, fillDir), 0.0);
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 h = normalize(lightDir + v);
-                float spec = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, glossiness)) * glossiness * 0.6;
-                color = color * (ambient + lightColor * ndl * sh) + lightColor * spec * sh * ndl;
+                ambient += ambientColor * 0.8 * max(dot(n, fillDir), 0.0);
+                color = color * (ambient + lightColor * (0.8 * ndl * sh));
+                if (glossiness > 0.05)
+                {
+                    vec3 v = normalize(viewPos - fragPosition);
+                    vec3 h = normalize(lightDir + v);
+                    float spec = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, glossiness)) * glossiness * 0.6;
+                    color += lightColor * spec * sh * ndl;
+                }
             }
-            float dist = length(viewPos - fragPosition);
-            float fog = 1.0 - exp(-pow(dist * fogDensity, 1.6));
-            color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
+            color = mix(color, fogColor, clamp(fragFog, 0.0, 1.0));
             finalColor = vec4(color, base.a);
         }
         """;
@@ -156,7 +168,7 @@ internal static class ShaderSources
             vec3 aa = (lb < lmin || lb > lmax) ? a : b;
             if (lmax - lmin < 0.05) aa = c;
             // Grade: a touch of contrast and warmth, slightly richer colour.
-            vec3 g = mix(vec3(luma(aa)), aa, 1.08);
+            vec3 g = mix(vec3(luma(aa)), aa, 1.04);
             g = (g - 0.5) * 1.05 + 0.5;
             g *= vec3(1.02, 1.0, 0.97);
             vec2 uv = fragTexCoord - 0.5;

@@ -31,8 +31,12 @@ internal sealed class TextLabels : IDisposable
             if (file == null) return;
             // Latin and Cyrillic cover the label languages that need no large glyph set.
             var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180)).Concat(Enumerable.Range(0x400, 0x100)).ToArray();
+            // Raylib warns about every glyph taller than the line; that is expected for accented capitals.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var f = Raylib.LoadFontEx(file, LineHeight, codepoints, codepoints.Length);
-            if (f.Texture.Id != 0 && f.GlyphCount > 0)
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // A file raylib cannot read comes back as the built-in font: that is not ours to unload.
+            if (f.Texture.Id != 0 && f.GlyphCount > 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 font = f;
                 customFont = true;

@@ -13,7 +13,11 @@ public sealed class Camera : Component
     public float Far { get; set; } = 3000f;
     public float Depth { get; set; }
     public Color Background { get; set; } = new(0.53f, 0.72f, 0.9f);
+    /// <summary>False: the camera keeps what earlier cameras drew and clears only depth (an overlay).</summary>
     public bool ClearColor { get; set; } = true;
+
+    /// <summary>When clearing, paint a sky that brightens towards the horizon from <see cref="Background"/>; false = flat background.</summary>
+    public bool SkyGradient { get; set; } = true;
 
     /// <summary>Only objects whose layer bit is set are drawn.</summary>
     public int CullingMask { get; set; } = -1;

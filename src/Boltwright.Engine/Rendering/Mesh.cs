@@ -51,6 +51,42 @@ public sealed class Mesh
     /// <summary>Bumped when a custom mesh's triangles change, so the backend re-uploads it.</summary>
     public int Version { get; private set; }
 
+    private int boundsVersion = -1;
+    private Vector3 boundsCenter;
+    private float boundsRadius;
+
+    /// <summary>A sphere around every vertex (in the mesh's own space), for culling.</summary>
+    public (Vector3 Center, float Radius) Bounds
+    {
+        get
+        {
+            if (boundsVersion != Version)
+            {
+                boundsVersion = Version;
+                if (Vertices.Length == 0)
+                {
+                    boundsCenter = Vector3.Zero;
+                    boundsRadius = 0f;
+                }
+                else
+                {
+                    var min = Vertices[0];
+                    var max = Vertices[0];
+                    foreach (var v in Vertices)
+                    {
+                        min = Vector3.Min(min, v);
+                        max = Vector3.Max(max, v);
+                    }
+                    boundsCenter = (min + max) * 0.5f;
+                    float r2 = 0f;
+                    foreach (var v in Vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, boundsCenter));
+                    boundsRadius = MathF.Sqrt(r2);
+                }
+            }
+            return (boundsCenter, boundsRadius);
+        }
+    }
+
     public static readonly Mesh Box = new(PrimitiveShape.Box, "Box");
     public static readonly Mesh Sphere = new(PrimitiveShape.Sphere, "Sphere");
     public static readonly Mesh Cylinder = new(PrimitiveShape.Cylinder, "Cylinder");

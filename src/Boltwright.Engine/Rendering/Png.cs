@@ -35,20 +35,39 @@ public static class Png
         int stride = image.Width * 4;
         using (var raw = new MemoryStream())
         {
-            using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+            using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
             {
-                // Filter "Sub" on every row: cheap and compresses flat areas well.
-                var row = new byte[stride + 1];
+                // Per row, the filter whose output has the smallest sum of magnitudes (the usual heuristic).
+                var candidates = new byte[5][];
+                for (int f = 0; f < 5; f++) candidates[f] = new byte[stride + 1];
+                var px = image.Pixels;
                 for (int y = 0; y < image.Height; y++)
                 {
-                    row[0] = 1;
                     int off = y * stride;
-                    for (int i = 0; i < stride; i++)
+                    int best = 0;
+                    long bestScore = long.MaxValue;
+                    for (int f = 0; f < 5; f++)
                     {
-                        byte left = i >= 4 ? image.Pixels[off + i - 4] : (byte)0;
-                        row[i + 1] = (byte)(image.Pixels[off + i] - left);
+                        var row = candidates[f];
+                        row[0] = (byte)f;
+                        long score = 0;
+                        for (int i = 0; i < stride; i++)
+                        {
+                            int a = i >= 4 ? px[off + i - 4] : 0;
+                            int b = y > 0 ? px[off - stride + i] : 0;
+                            int c = y > 0 && i >= 4 ? px[off - stride + i - 4] : 0;
+                            int pred = f switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) >> 1, _ => Paeth(a, b, c) };
+                            byte v = (byte)(px[off + i] - pred);
+                            row[i + 1] = v;
+                            score += v < 128 ? v : 256 - v;
+                        }
+                        if (score < bestScore)
+                        {
+                            bestScore = score;
+                            best = f;
+                        }
                     }
-                    z.Write(row);
+                    z.Write(candidates[best]);
                 }
             }
             WriteChunk(output, "IDAT", raw.ToArray());

@@ -7,14 +7,17 @@ internal static class PrimitiveGeometry
 {
     internal readonly record struct Data(Vector3[] Vertices, Vector3[] Normals, Vector2[] UVs, int[] Indices);
 
-    private const int Slices = 24;
+    // Round shapes: enough segments to read as round at game distances, few enough that hundreds
+    // of wheels stay cheap to draw.
+    private const int RoundSlices = 20;
+    private const int BallSlices = 16;
 
     public static Data Build(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Box => Box(),
-        PrimitiveShape.Sphere => Lathe(SphereProfile(0.5f, 0f, 12)),
+        PrimitiveShape.Sphere => Lathe(SphereProfile(0.5f, 0f, 10), BallSlices),
         PrimitiveShape.Cylinder => Cylinder(),
-        PrimitiveShape.Capsule => Lathe(CapsuleProfile()),
+        PrimitiveShape.Capsule => Lathe(CapsuleProfile(), BallSlices),
         PrimitiveShape.Cone => Cone(),
         PrimitiveShape.Plane => Plane(),
         _ => new Data(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<int>()),
@@ -93,36 +96,36 @@ internal static class PrimitiveGeometry
 
     private static List<(float R, float Y, Vector2 N)> CapsuleProfile()
     {
-        var p = SphereProfile(0.5f, -0.5f, 6, -MathF.PI / 2, 0f);
-        p.AddRange(SphereProfile(0.5f, 0.5f, 6, 0f, MathF.PI / 2));
+        var p = SphereProfile(0.5f, -0.5f, 4, -MathF.PI / 2, 0f);
+        p.AddRange(SphereProfile(0.5f, 0.5f, 4, 0f, MathF.PI / 2));
         return p;
     }
 
-    private static Data Lathe(List<(float R, float Y, Vector2 N)> profile)
+    private static Data Lathe(List<(float R, float Y, Vector2 N)> profile, int slices)
     {
         var b = new Builder();
-        Lathe(b, profile);
+        Lathe(b, profile, slices);
         return b.Done();
     }
 
-    private static void Lathe(Builder b, List<(float R, float Y, Vector2 N)> profile)
+    private static void Lathe(Builder b, List<(float R, float Y, Vector2 N)> profile, int slices)
     {
         int start = b.V.Count;
         for (int r = 0; r < profile.Count; r++)
         {
             var (rad, y, n) = profile[r];
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float a = s * MathF.Tau / Slices;
+                float a = s * MathF.Tau / slices;
                 float cx = MathF.Cos(a), cz = MathF.Sin(a);
-                b.Add(new Vector3(rad * cx, y, rad * cz), Vector3.Normalize(new Vector3(n.X * cx, n.Y, n.X * cz)), new Vector2(s / (float)Slices, r / (float)(profile.Count - 1)));
+                b.Add(new Vector3(rad * cx, y, rad * cz), Vector3.Normalize(new Vector3(n.X * cx, n.Y, n.X * cz)), new Vector2(s / (float)slices, r / (float)(profile.Count - 1)));
             }
         }
         for (int r = 0; r < profile.Count - 1; r++)
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
             {
-                int a = start + r * (Slices + 1) + s;
-                int c = a + Slices + 1;
+                int a = start + r * (slices + 1) + s;
+                int c = a + slices + 1;
                 b.Quad(a, a + 1, c + 1, c);
             }
     }
@@ -131,18 +134,18 @@ internal static class PrimitiveGeometry
     {
         int centre = b.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = b.V.Count;
-        for (int s = 0; s <= Slices; s++)
+        for (int s = 0; s <= RoundSlices; s++)
         {
-            float a = s * MathF.Tau / Slices;
+            float a = s * MathF.Tau / RoundSlices;
             b.Add(new Vector3(0.5f * MathF.Cos(a), y, 0.5f * MathF.Sin(a)), n, new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
         }
-        for (int s = 0; s < Slices; s++) b.I.AddRange(new[] { centre, first + s, first + s + 1 });
+        for (int s = 0; s < RoundSlices; s++) b.I.AddRange(new[] { centre, first + s, first + s + 1 });
     }
 
     private static Data Cylinder()
     {
         var b = new Builder();
-        Lathe(b, new List<(float, float, Vector2)> { (0.5f, -0.5f, Vector2.UnitX), (0.5f, 0.5f, Vector2.UnitX) });
+        Lathe(b, new List<(float, float, Vector2)> { (0.5f, -0.5f, Vector2.UnitX), (0.5f, 0.5f, Vector2.UnitX) }, RoundSlices);
         Disc(b, 0.5f, Vector3.UnitY);
         Disc(b, -0.5f, -Vector3.UnitY);
         return b.Done();
@@ -153,7 +156,7 @@ internal static class PrimitiveGeometry
         var b = new Builder();
         // Side normal leans up by the slope of a cone of radius 0.5 and height 1.
         var n = Vector2.Normalize(new Vector2(1f, 0.5f));
-        Lathe(b, new List<(float, float, Vector2)> { (0.5f, -0.5f, n), (0f, 0.5f, n) });
+        Lathe(b, new List<(float, float, Vector2)> { (0.5f, -0.5f, n), (0f, 0.5f, n) }, RoundSlices);
         Disc(b, -0.5f, -Vector3.UnitY);
         return b.Done();
     }

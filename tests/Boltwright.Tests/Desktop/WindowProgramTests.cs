@@ -37,6 +37,7 @@ public class WindowProgramTests
             Assert.Equal(200, pic.Width);
             Assert.Equal(200, pic.Height);
             Assert.NotEqual(pic.GetPixel(100, 2), pic.GetPixel(100, 197));
+            Assert.Contains("depth buffer 16 bits", err);
 
             Assert.Contains("\"frame\": 30", File.ReadAllText(dump));
         }
@@ -75,5 +76,21 @@ public class WindowProgramTests
         Assert.Equal(2, exit);
         Assert.Contains("usage:", err);
         Assert.Contains("--no-such-option", err);
+    }
+
+    [Fact]
+    public void UnknownSceneIsReportedBeforeAnyWindowOpens()
+    {
+        var dir = DesktopProcess.TempDir();
+        try
+        {
+            var (exit, err) = DesktopProcess.Run(false, 30_000, "--scene", "NoSuchScene", "--data-dir", dir);
+            Assert.Equal(2, exit);
+            Assert.Contains("no scene named 'NoSuchScene'", err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Boltwright.Engine;
+
+namespace Boltwright.Desktop.Rendering;
+
+// Bounding-sphere tests that keep what cannot be seen out of the draw lists (all in game space).
+
+/// <summary>A camera's view as planes in its own space, for bounding-sphere tests.</summary>
+internal readonly struct ViewVolume
+{
+    private readonly Vector3 origin, right, up, forward;
+    private readonly Vector2 sideNormal, topNormal; // (across, along) of the side and top planes
+    private readonly float near, far;
+
+    public ViewVolume(Camera cam, float aspect)
+    {
+        var t = cam.Transform;
+        origin = t.Position;
+        right = t.Right;
+        up = t.Up;
+        forward = t.Forward;
+        float tanV = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
+        float tanH = tanV * aspect;
+        sideNormal = Vector2.Normalize(new Vector2(1f, -tanH));
+        topNormal = Vector2.Normalize(new Vector2(1f, -tanV));
+        near = cam.Near;
+        far = cam.Far;
+    }
+
+    public bool Sees(Vector3 center, float radius)
+    {
+        var d = center - origin;
+        float z = Vector3.Dot(d, forward);
+        if (z < near - radius || z > far + radius) return false;
+        float x = MathF.Abs(Vector3.Dot(d, right));
+        if (x * sideNormal.X + z * sideNormal.Y > radius) return false;
+        float y = MathF.Abs(Vector3.Dot(d, up));
+        return y * topNormal.X + z * topNormal.Y <= radius;
+    }
+}
+
+/// <summary>The box the sun's shadow camera sees.</summary>
+internal readonly struct LightBox
+{
+    private readonly Vector3 eye, right, up, forward;
+    private readonly float half, depth;
+
+    public LightBox(Vector3 eye, Vector3 forward, Vector3 upHint, float extent, float depth)
+    {
+        this.eye = eye;
+        this.forward = forward;
+        right = Vector3.Normalize(Vector3.Cross(upHint, forward));
+        up = Vector3.Cross(forward, right);
+        half = extent * 0.5f;
+        this.depth = depth;
+    }
+
+    public bool Contains(Vector3 center, float radius)
+    {
+        var d = center - eye;
+        float z = Vector3.Dot(d, forward);
+        return z >= -radius && z <= depth + radius
+            && MathF.Abs(Vector3.Dot(d, right)) <= half + radius
+            && MathF.Abs(Vector3.Dot(d, up)) <= half + radius;
+    }
+}
