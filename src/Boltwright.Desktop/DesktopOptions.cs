@@ -15,7 +15,8 @@ internal sealed record DesktopOptions
         "  --replay FILE         play recorded input (frames run at a fixed 1/60 s)\n" +
         "  --record FILE         record input to a file\n" +
         "  --dump FILE           write the scene as JSON at exit\n" +
-        "  --scene NAME          start in this scene instead of the first\n" +
+        "  --scene NAME          start in this scene instead of the game scene\n" +
+        "  --mode MODE           sandbox (default) or campaign\n" +
         "  --quality N           picture quality 0, 1 or 2\n" +
         "  --picture FILE        also save the main camera's view as a 200x200 PNG at exit";
 
@@ -31,6 +32,9 @@ internal sealed record DesktopOptions
     public string? Record { get; init; }
     public string? Dump { get; init; }
     public string? Scene { get; init; }
+
+    /// <summary>"sandbox" or "campaign": the game mode the game scene starts in.</summary>
+    public string Mode { get; init; } = "sandbox";
 
     /// <summary>Requested quality preset; null = whatever the settings say.</summary>
     public int? Quality { get; init; }
@@ -62,7 +66,7 @@ internal sealed record DesktopOptions
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
                     continue;
-                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality":
+                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode":
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -83,6 +87,14 @@ internal sealed record DesktopOptions
                 case "--record": o = o with { Record = v }; break;
                 case "--dump": o = o with { Dump = v }; break;
                 case "--scene": o = o with { Scene = v }; break;
+                case "--mode":
+                    if (v is not ("sandbox" or "campaign"))
+                    {
+                        error = $"--mode wants sandbox or campaign, not '{v}'";
+                        return null;
+                    }
+                    o = o with { Mode = v };
+                    break;
                 case "--picture": o = o with { Picture = v }; break;
                 case "--windowed":
                     var parts = v.Split('x', 'X');

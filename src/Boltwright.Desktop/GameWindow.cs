@@ -124,7 +124,7 @@ internal static class GameWindow
 
             runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (o.Scene != null) runtime.Scenes.Load(o.Scene);
-            else runtime.Scenes.Load(0);
+            else Boltwright.Game.GameSetup.StartInMap(runtime, o.Mode == "campaign" ? 0 : 1);
 
             while (!Raylib.WindowShouldClose())
             {

@@ -408,7 +408,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             ref var it = ref items[i];
             if ((it.LayerBit & mask) == 0 || !frustum.Sees(it.Center, it.Radius)) continue;
-            if (it.Material.Color.A < 0.999f)
+            if (it.Material.EffectiveAlpha < 0.999f)
             {
                 it.Distance = Vector3.DistanceSquared(it.Position, rlCam.Position);
                 transparent.Add(i);
@@ -495,7 +495,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (!box.Contains(it.Center, it.Radius)) continue;
             // Flat ground planes would only shade what lies under them: they cast nothing, which saves
             // filling the whole shadow map.
-            if (!it.CastShadows || (it.LayerBit & mask) == 0 || it.Material.Color.A < 0.5f || it.Mesh == EngineMesh.Plane) continue;
+            if (!it.CastShadows || (it.LayerBit & mask) == 0 || it.Material.EffectiveAlpha < 0.5f || it.Mesh == EngineMesh.Plane) continue;
             AddToBatch(it.Mesh, null, it.Model);
         }
         DrawBatches(depth, withMaterial: false);
@@ -553,7 +553,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (withMaterial)
             {
                 texture = ApplyMaterial(b.Material, b.Mesh);
-                color = new Vector4(b.Material.Color.R, b.Material.Color.G, b.Material.Color.B, b.Material.Color.A);
+                color = new Vector4(b.Material.Color.R, b.Material.Color.G, b.Material.Color.B, b.Material.EffectiveAlpha);
             }
             foreach (var part in parts)
             {

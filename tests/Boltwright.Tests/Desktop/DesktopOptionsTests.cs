@@ -19,6 +19,8 @@ public class DesktopOptionsTests
         { "--quality 0", "Quality=0" },
         { "--quality 2 --data-dir /tmp/x", "Quality=2;DataDir=/tmp/x" },
         { "--picture p.png", "Picture=p.png;Frames=60" },
+        { "", "Mode=sandbox" },
+        { "--mode campaign", "Mode=campaign" },
     };
 
     [Theory]
@@ -38,6 +40,7 @@ public class DesktopOptionsTests
 
     [Theory]
     [InlineData("--bogus", "unknown option")]
+    [InlineData("--mode arcade", "sandbox or campaign")]
     [InlineData("extra", "unknown option")]
     [InlineData("--windowed", "needs a value")]
     [InlineData("--windowed 800", "WIDTHxHEIGHT")]

@@ -7,6 +7,17 @@ internal static class DesktopProcess
 {
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Boltwright.Desktop.dll");
 
+    /// <summary>A window can be shown: a display is set, or xvfb-run is installed to make one.</summary>
+    public static bool CanShowWindow
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || OnPath("xvfb-run");
+
+    /// <summary>Skips a window test on a machine with neither a display nor Xvfb (CI installs Xvfb).</summary>
+    public static void RequireWindow() => Skip.IfNot(CanShowWindow, "no display and no xvfb-run: window tests need one of them");
+
+    private static bool OnPath(string program)
+        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
+
     public static (int Exit, string StdErr) Run(bool needsDisplay, int timeoutMs, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };

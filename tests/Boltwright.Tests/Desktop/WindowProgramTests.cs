@@ -5,14 +5,15 @@ namespace Boltwright.Tests.Desktop;
 /// <summary>The real window program, started as a child process under a (virtual) display.</summary>
 public class WindowProgramTests
 {
-    [Fact]
+    [SkippableFact]
     public void ScreenshotRunSavesTheWindowAndACameraPicture()
     {
+        DesktopProcess.RequireWindow();
         var dir = DesktopProcess.TempDir();
         try
         {
             string shot = Path.Combine(dir, "shot.png"), picture = Path.Combine(dir, "picture.png"), dump = Path.Combine(dir, "dump.json");
-            var (exit, err) = DesktopProcess.Run(true, 60_000, "--screenshot", shot, "--frames", "30", "--data-dir", Path.Combine(dir, "data"),
+            var (exit, err) = DesktopProcess.Run(true, 60_000, "--scene", "Menu", "--screenshot", shot, "--frames", "30", "--data-dir", Path.Combine(dir, "data"),
                 "--picture", picture, "--dump", dump);
             Assert.True(exit == 0, "exit " + exit + ": " + err);
 
@@ -62,6 +63,36 @@ public class WindowProgramTests
             var (exit, err) = DesktopProcess.Run(false, 30_000, "--replay", file, "--data-dir", dir);
             Assert.Equal(2, exit);
             Assert.Contains(message, err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>The game scene and the widget gallery: 3D and interface drawn together, real glyphs, not one flat colour.</summary>
+    [SkippableTheory]
+    [InlineData("Map", 560, 715)]
+    [InlineData("Gallery", 100, 600)]
+    public void SceneScreenshotsShowTheInterfaceOverTheScene(string scene, int sampleTop, int sampleBottom)
+    {
+        DesktopProcess.RequireWindow();
+        var dir = DesktopProcess.TempDir();
+        try
+        {
+            string shot = Path.Combine(dir, scene + ".png");
+            var (exit, err) = DesktopProcess.Run(true, 60_000, "--scene", scene, "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(dir, "data"));
+            Assert.True(exit == 0, "exit " + exit + ": " + err);
+            var img = Png.Decode(File.ReadAllBytes(shot));
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            var colours = new HashSet<int>();
+            for (int y = sampleTop; y < sampleBottom; y += 4)
+                for (int x = 0; x < img.Width; x += 4)
+                {
+                    int i = (y * img.Width + x) * 4;
+                    colours.Add(img.Pixels[i] << 16 | img.Pixels[i + 1] << 8 | img.Pixels[i + 2]);
+                }
+            Assert.True(colours.Count > 40, $"{scene}: only {colours.Count} colours in rows {sampleTop}..{sampleBottom}");
         }
         finally
         {
