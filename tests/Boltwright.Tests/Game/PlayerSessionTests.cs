@@ -125,6 +125,101 @@ public class PlayerSessionTests
         p.Key(Boltwright.Engine.Key.W, false);
         var after = core.Transform.Position;
         Assert.True(after.Z - before.Z > 2f, $"drove from {before} to {after}");
+        // Look at it from another side and back up.
+        p.Drag(new Vector2(700f, 450f), new Vector2(560f, 450f), 6, 0);
+        p.Key(Boltwright.Engine.Key.S, true);
+        p.Frames(120);
+        p.Key(Boltwright.Engine.Key.S, false);
+        Assert.True(core.Transform.Position.Z < after.Z - 1f, $"backed up from {after} to {core.Transform.Position}");
+        writer?.Flush();
+    }
+
+    [Fact]
+    public void A_player_builds_a_steerable_car_tunes_it_in_the_settings_panel_and_turns()
+    {
+        var recordTo = Environment.GetEnvironmentVariable("BOLTWRIGHT_RECORD_STEER_TO");
+        using var host = new HeadlessHost(GameSetup.Configure, frameTime: 1f / 60f);
+        using var writer = recordTo != null ? new StreamWriter(recordTo) : null;
+        if (writer != null) host.Runtime.Recorder = new InputRecorder(writer);
+        GameSetup.StartInMap(host.Runtime, 1);
+        var p = new Player(host);
+        p.Move(new Vector2(640f, 420f));
+        p.Frames(20);
+        var b = Building.scr!;
+        var c = b.listBlocks[0]!.Transform.Position;
+        var orbit = b.GetComponent<CameraOrbit>()!;
+        float startYaw = orbit.camAngleX;
+        void TurnTo(float offset)
+        {
+            for (int i = 0; i < 60 && MathF.Abs(MathX.Wrap180(orbit.camAngleX - startYaw - offset)) > 25f; i++)
+            {
+                p.Drag(new Vector2(700f, 450f), new Vector2(620f, 450f), 4, 0);
+                p.Frames(15);
+            }
+            p.Frames(150);
+        }
+        Vector3 Face(ConnectionPoints block, Vector3 n) => block.correctPos!.Transform.Position + n * 0.5f + new Vector3(0f, -0.05f, 0f);
+
+        p.Drag(Cell("Wooden_block"), Screen(c + new Vector3(0.1f, 0.05f, -0.5f)), 8);
+        var back = b.listBlocks[^1]!;
+        p.Click(Tab(1));
+        p.Frames(15);
+        p.Drag(Cell("Motor_wheel"), Screen(Face(back, Vector3.UnitX)), 8);
+
+        TurnTo(180f);
+        p.Click(Tab(0));
+        p.Frames(15);
+        p.Drag(Cell("Wooden_block"), Screen(c + new Vector3(-0.1f, 0.05f, 0.5f)), 8);
+        var front = b.listBlocks[^1]!;
+        p.Click(Tab(1));
+        p.Frames(15);
+        p.Drag(Cell("Motor_wheel"), Screen(Face(back, -Vector3.UnitX)), 8);
+        p.Drag(Cell("Steering_hinge"), Screen(Face(front, -Vector3.UnitX)), 8);
+        var leftHinge = b.listBlocks[^1]!;
+        p.Drag(Cell("Motor_wheel"), Screen(leftHinge.correctPos!.Transform.Position + new Vector3(-0.25f, -0.05f, 0f)), 8);
+
+        TurnTo(0f);
+        p.Drag(Cell("Steering_hinge"), Screen(Face(front, Vector3.UnitX)), 8);
+        var rightHinge = b.listBlocks[^1]!;
+        p.Drag(Cell("Motor_wheel"), Screen(rightHinge.correctPos!.Transform.Position + new Vector3(0.25f, -0.05f, 0f)), 8);
+        Assert.Equal(9, b.listBlocks.Count);
+        Assert.Equal(2, b.listBlocks.Count(x => x!.GetComponent<SteeringHinge>() != null));
+
+        // Tune the right steering hinge: select it, open its settings, turn on auto-return and raise the turn rate.
+        p.Click(Screen(rightHinge.correctPos!.Transform.Position + new Vector3(0.1f, 0.2f, 0f)));
+        Assert.Same(rightHinge, b.cpScript);
+        var ui = UIgame.scr!;
+        p.Click(Centre(ui.PanelEditBlock!.Transform.Find("ButtonSettings")!.SceneObject));
+        Assert.True(ui.PanelBlockSetting!.ActiveSelf);
+        p.Frames(10);
+        p.Click(Centre(ui.blockSetting.ButtonBool_1!));
+        var track = ui.blockSetting.Slider_1!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        p.Drag(new Vector2(track.X + track.Width * 0.5f, track.Y + track.Height * 0.5f), new Vector2(track.X + track.Width * 0.8f, track.Y + track.Height * 0.5f), 6, 2);
+        p.Frames(30);
+        var steer = rightHinge.GetComponent<SteeringHinge>()!;
+        Assert.True(steer.autoLeveling);
+        Assert.InRange(steer.factorRatation, 1.4f, 1.8f);
+        p.Click(Centre(ui.PanelBlockSetting.Transform.Find("ButtonClose")!.SceneObject));
+        p.Click(Centre(ui.PanelEditBlock.Transform.Find("ButtonClose")!.SceneObject));
+        Assert.False(b.editingBlock);
+
+        // Drive and steer right.
+        p.Move(new Vector2(640f, 420f));
+        p.Key(Boltwright.Engine.Key.Space, true);
+        p.Key(Boltwright.Engine.Key.Space, false);
+        p.Frames(90);
+        var core = b.listBlocks[0]!;
+        p.Key(Boltwright.Engine.Key.Up, true);
+        p.Frames(60);
+        p.Key(Boltwright.Engine.Key.Right, true);
+        p.Frames(150);
+        Assert.True(core.Transform.Forward.X > 0.25f, $"heading {core.Transform.Forward}");
+        // Look at it from the side while it turns.
+        p.Drag(new Vector2(700f, 450f), new Vector2(560f, 450f), 6, 0);
+        p.Frames(90);
+        p.Key(Boltwright.Engine.Key.Right, false);
+        p.Key(Boltwright.Engine.Key.Up, false);
         writer?.Flush();
     }
 }
+
