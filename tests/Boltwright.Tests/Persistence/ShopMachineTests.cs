@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltwright.Engine;
+using Boltwright.Engine.UI;
 using Boltwright.Game;
 using static Boltwright.Tests.Game.GameHost;
 
@@ -37,6 +38,87 @@ public class ShopMachineTests
             Assert.True(File.Exists(asset), $"M_{n} is missing from the assets");
             Assert.Equal(text, File.ReadAllText(asset));
         }
+    }
+
+    /// <summary>
+    /// Set to a directory to prepare the shop pictures' desktop runs there: per machine a data
+    /// directory with the machine bought, and an input script that loads it and saves it as "pic"
+    /// (the capture camera writes SavedScreen/pic). The script is first played here, headless, to
+    /// check that it really loads and saves the machine. tools: see assets/ShopMechanism/README.md.
+    /// </summary>
+    public const string PictureRunVariable = "BOLTWRIGHT_SHOP_PICTURE_RUNS";
+
+    [Fact]
+    public void Shop_picture_runs_load_and_save_each_machine()
+    {
+        var root = Environment.GetEnvironmentVariable(PictureRunVariable);
+        bool prepare = !string.IsNullOrEmpty(root);
+        for (int n = 1; n <= (prepare ? 7 : 1); n++)
+        {
+            string dataDir = prepare ? Path.Combine(root!, "data" + n) : Path.Combine(Path.GetTempPath(), "bw-picrun-" + Guid.NewGuid().ToString("N"));
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+            string script;
+            using (var host = new HeadlessHost(GameSetup.Configure, dataDir, frameTime: 1f / 60f, width: Width, height: Height))
+            {
+                PlayerProgress.Checked(host.Runtime).SetInt(PlayerProgress.Key("buyMech_", n - 1), 1);
+                PlayerProgress.Checked(host.Runtime).SetInt("modeGame", 1);
+                AdService.Current = new AdService();
+                host.Runtime.Scenes.Load(GameSetup.MapScene);
+                host.Frame();
+                script = PictureScript(host, "M_" + n);
+                var replay = ScriptedInput.FromRecording(script);
+                long last = replay.LastFrame;
+                // Play the same script headless: frame numbers count from the scene's first frame.
+                var frames = new List<InputEvent>();
+                for (long f = host.Runtime.Clock.FrameCount + 1; f <= last + 30; f++)
+                {
+                    frames.Clear();
+                    replay.Collect(f, frames);
+                    foreach (var e in frames) host.Input.Queue(e);
+                    host.Frame();
+                }
+                Assert.True(host.Runtime.Data.Exists("SavedMashines/pic.json"), $"M_{n}: the script did not save the machine");
+                Assert.Equal(MachineFile.Read(host.Runtime.Assets.ReadText("ShopMechanism/saveJson/M_" + n)!).totalBlock, Controller.listBlocks.Count);
+                host.Runtime.Data.Delete("SavedMashines/pic.json");
+            }
+            if (prepare) File.WriteAllText(Path.Combine(root!, $"run{n}.txt"), script);
+            else Directory.Delete(dataDir, true);
+        }
+    }
+
+    /// <summary>Input lines (frame event, pointer from the bottom left) that open the save panel, load a machine by name, then save it as "pic".</summary>
+    private static string PictureScript(HeadlessHost host, string machine)
+    {
+        var openButton = host.Runtime.AllObjects().First(o => o.Name == "ButtonSave" && o.Transform.Parent?.SceneObject.Name == "ButtonsSaveDel");
+        var panel = UIgame.scr!.saveLoadBlocks.panelSaveLoad!;
+        var field = UIgame.scr.saveLoadBlocks.InputNameSave!.SceneObject;
+        SceneObject InPanel(string name) => host.Runtime.AllObjects().First(o => o.Name == name && o.Transform.IsChildOf(panel.Transform));
+        Vector2 Centre(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var lines = new List<string>();
+        long f = host.Runtime.Clock.FrameCount + 20;
+        void Click(Vector2 p)
+        {
+            lines.Add($"{f} {InputEvent.Move(p.X, p.Y).ToLine()}");
+            lines.Add($"{f + 1} {InputEvent.Down(p.X, p.Y).ToLine()}");
+            lines.Add($"{f + 2} {InputEvent.Up(p.X, p.Y).ToLine()}");
+            f += 10;
+        }
+        void Type(string text)
+        {
+            foreach (char c in text) lines.Add($"{f++} {InputEvent.Typed(c).ToLine()}");
+            f += 5;
+        }
+        Click(Centre(openButton));
+        Click(Centre(field));
+        Type(machine);
+        Click(Centre(InPanel("ButtonLoad")));
+        f += 120;
+        Click(Centre(openButton));
+        Click(Centre(field));
+        Type("pic");
+        Click(Centre(InPanel("ButtonSave")));
+        lines.Add($"{f + 20} {InputEvent.Move(10f, 700f).ToLine()}");
+        return string.Join("\n", lines) + "\n";
     }
 
     [Fact]
