@@ -100,7 +100,8 @@ public sealed partial class SaveLoadData : Component
             ClearField();
             return;
         }
-        if (building == null || building.listBlocks.Count <= 1 || name.Length == 0) return;
+        // A machine still being built from a file is not saved half-built.
+        if (building == null || building.listBlocks.Count <= 1 || name.Length == 0 || loading) return;
         if (!IsValidName(name))
         {
             Log.Warning($"Not saved: '{name}' is not a machine name (letters, digits and underscores only).");

@@ -141,6 +141,26 @@ public class MachineFileTests
     }
 
     [Fact]
+    public void Saving_under_an_existing_name_asks_first_when_the_question_panel_exists()
+    {
+        using var host = Map(mode: 1);
+        ShopMachines.On(host, "Wooden_block", Core, Vector3.UnitZ);
+        WriteMachine(host, "taken", OneBlock);
+        var question = SceneObject.Create("ConfirmationPanel");
+        question.SetActive(false);
+        UIgame.scr!.saveLoadBlocks.ConfirmationPanel = question;
+        SetField("taken");
+        Sld.SaveData();
+        Assert.Equal(OneBlock, ReadMachine(host, "taken"));
+        Assert.True(question.ActiveSelf && Sld.resaveCell && Sld.nameCell == "taken");
+
+        // Confirmed (or with no question panel in the scene): the file is replaced.
+        Sld.SaveData();
+        Assert.NotEqual(OneBlock, ReadMachine(host, "taken"));
+        Assert.Equal(2, MachineFile.Read(ReadMachine(host, "taken")).totalBlock);
+    }
+
+    [Fact]
     public void Save_with_only_the_core_writes_nothing()
     {
         using var host = Map(mode: 1);

@@ -36,7 +36,7 @@ public class ShopMachineTests
                 File.WriteAllText(asset, host.Runtime.Data.ReadText(SaveLoadData.RelativeMachinePath("shop" + n)));
             }
             Assert.True(File.Exists(asset), $"M_{n} is missing from the assets");
-            Assert.Equal(text, File.ReadAllText(asset));
+            Assert.True(text == File.ReadAllText(asset), $"M_{n} no longer matches its builder; rebuild the files with {RegenerateVariable}=1");
         }
     }
 
