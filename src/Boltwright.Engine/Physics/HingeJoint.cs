@@ -125,6 +125,8 @@ public sealed class HingeJoint : Joint
                 float v = Velocity * MathX.Deg2Rad;
                 if (target == 0f || v * MathF.Sign(target) >= MathF.Abs(target)) torque = 0f;
             }
+            // A new drive command wakes a machine that has come to rest, as a push would.
+            if (target != 0f && torque > 0f && angularMotor.TargetVelocity != target) WakeBodies();
             angularMotor.TargetVelocity = target;
             angularMotor.MaximumTorque = torque;
         }
@@ -138,7 +140,18 @@ public sealed class HingeJoint : Joint
             servo.Softness = softness;
             servo.Bias = bias;
             servo.MaximumTorque = float.PositiveInfinity;
-            servo.TargetAngle = JAngle.FromDegree(Math.Clamp(MathX.Wrap180(spring.TargetPosition), -179.9f, 179.9f));
+            var targetAngle = JAngle.FromDegree(Math.Clamp(MathX.Wrap180(spring.TargetPosition), -179.9f, 179.9f));
+            if (servo.TargetAngle.Radian != targetAngle.Radian) WakeBodies();
+            servo.TargetAngle = targetAngle;
+        }
+    }
+
+    private void WakeBodies()
+    {
+        if (socket == null) return;
+        foreach (var b in new[] { socket.Body1, socket.Body2 })
+        {
+            if (b.MotionType == MotionType.Dynamic && !b.IsActive) b.SetActivationState(true);
         }
     }
 

@@ -63,6 +63,13 @@ public static class MapScene
         controller.AddComponent(ui);
         controller.AddComponent(orbit);
         controller.AddComponent(new Localization());
+        controller.AddComponent(new SaveLoadData());
+
+        // The capture camera takes the saved machines' pictures; it is never drawn to the screen.
+        var captureObj = SceneObject.Create("ScreenCamera");
+        var captureCam = captureObj.AddComponent(new Camera { FieldOfView = 40f, CullingMask = ~(1 << GizmoLayer), Background = new Color(0.53f, 0.72f, 0.9f) });
+        captureCam.Enabled = false;
+        captureObj.AddComponent(new ScreenshotHelder { CoM = core, screenCam = captureCam });
 
         ui.rotationPointer = BuildGizmo();
         ui.pointer = BuildPointerMarker();

@@ -504,8 +504,10 @@ public static class MapInterface
         var input = field.AddComponent<InputField>();
         input.TextComponent = fieldText;
         input.CharacterLimit = 24;
-        var save = UiKit.Button("ButtonSave", box, UiKit.BottomCenter, new Vector2(-230f, 80f), new Vector2(300f, 100f), T("text_btn_save"), Icons.Save);
-        var load = UiKit.Button("ButtonLoad", box, UiKit.BottomCenter, new Vector2(110f, 80f), new Vector2(300f, 100f), T("text_btn_load"));
+        var save = UiKit.Button("ButtonSave", box, UiKit.BottomCenter, new Vector2(-230f, 80f), new Vector2(300f, 100f), T("text_btn_save"), Icons.Save,
+            onClick: () => ui.GetComponent<SaveLoadData>()?.SaveData());
+        var load = UiKit.Button("ButtonLoad", box, UiKit.BottomCenter, new Vector2(110f, 80f), new Vector2(300f, 100f), T("text_btn_load"),
+            onClick: () => ui.GetComponent<SaveLoadData>()?.LoadData());
         var cancel = UiKit.Button("ButtonCancel", box, UiKit.BottomCenter, new Vector2(380f, 80f), new Vector2(200f, 100f), T("set_text_quit_btn_cancel"), onClick: () => panel.SetActive(false));
         ui.saveLoadBlocks.panelSaveLoad = panel;
         ui.saveLoadBlocks.CellsSaveContent = cells;
