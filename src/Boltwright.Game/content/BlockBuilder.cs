@@ -113,7 +113,17 @@ internal sealed class BlockBuilder
     public static Quaternion PointRotation(Vector3 outward, Vector3 up)
         => MathX.LookRotation(outward, up) * MathX.FromEuler(0f, 90f, 0f);
 
-    private static Vector3 DefaultUp(Vector3 outward) => MathF.Abs(outward.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
+    /// <summary>
+    /// The up of a block mounted on a face. The −X and −Z faces mount their blocks upside down, so a
+    /// pair of blocks on opposite sides are mirror images (turned over) rather than copies turned
+    /// round: a pair of steering hinges then pivot about opposite axes, which their mirrored
+    /// controls make up for, so both steer the same way.
+    /// </summary>
+    private static Vector3 DefaultUp(Vector3 outward)
+    {
+        if (MathF.Abs(outward.Y) > 0.9f) return Vector3.UnitZ;
+        return outward.X < -0.5f || outward.Z < -0.5f ? -Vector3.UnitY : Vector3.UnitY;
+    }
 
     /// <summary>The point at the origin that faces the block this one sits on.</summary>
     public BlockBuilder OriginPoint() => Point(Vector3.Zero, Vector3.UnitX);

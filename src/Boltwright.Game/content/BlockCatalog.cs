@@ -205,9 +205,10 @@ public static class BlockCatalog
             b.Part("Tread", Mesh.Box, M.Black, pos, new Vector3(width * 1.02f, radius * 0.16f, radius * 0.3f), new Vector3(-i * 36f, 0f, 0f), spin);
         }
         b.CylinderX("Axle", M.SteelDark, new Vector3(-0.01f, 0f, 0f), radius * 0.35f, 0.04f);
-        // The drive arrow: its cone points along the arrow object's +Z; the wheel turns the object to show which way it drives.
+        // The drive arrow on the outer face of the tyre: its cone points along the arrow object's +Z;
+        // the wheel turns the object to show which way it drives.
         var arrow = SceneObject.Create("Arrow", b.Model.Transform);
-        arrow.Transform.LocalPosition = c + new Vector3(0f, radius + 0.3f, 0f);
+        arrow.Transform.LocalPosition = new Vector3(-width - 0.1f, 0f, 0f);
         var cone = b.Part("Cone", Mesh.Cone, M.Arrow, new Vector3(0f, 0f, 0.12f), new Vector3(0.24f, 0.3f, 0.24f), new Vector3(90f, 0f, 0f), arrow);
         cone.GetComponent<MeshRenderer>()!.CastShadows = false;
         var shaft = b.Part("Shaft", Mesh.Box, M.Arrow, new Vector3(0f, 0f, -0.12f), new Vector3(0.08f, 0.08f, 0.3f), null, arrow);
@@ -235,18 +236,23 @@ public static class BlockCatalog
         b.MainBox(new Vector3(-0.25f, 0f, 0f), new Vector3(0.5f, 0.7f, 0.7f));
         b.Point(new Vector3(-0.5f, 0f, 0f), -X);
         // A curved pair of arrows over the knuckle shows the way the left button turns it.
+        // Shown above and below the knuckle, since a hinge on the far side of a machine is mounted upside down.
         var arrow = SceneObject.Create("Arrow", b.Model.Transform);
-        arrow.Transform.LocalPosition = new Vector3(-0.25f, 0.62f, 0f);
-        var a1 = b.Part("ConeLeft", Mesh.Cone, M.Arrow, new Vector3(0f, 0f, 0.28f), new Vector3(0.18f, 0.22f, 0.18f), new Vector3(0f, 0f, 90f), arrow);
-        var a2 = b.Part("Bar", Mesh.Box, M.Arrow, Vector3.Zero, new Vector3(0.06f, 0.06f, 0.5f), null, arrow);
-        a1.GetComponent<MeshRenderer>()!.CastShadows = false;
-        a2.GetComponent<MeshRenderer>()!.CastShadows = false;
+        arrow.Transform.LocalPosition = new Vector3(-0.25f, 0f, 0f);
+        foreach (float y in new[] { 0.62f, -0.62f })
+        {
+            var a1 = b.Part("Cone", Mesh.Cone, M.Arrow, new Vector3(0f, y, 0.28f), new Vector3(0.18f, 0.22f, 0.18f), new Vector3(90f, 0f, 0f), arrow);
+            var a2 = b.Part("Bar", Mesh.Box, M.Arrow, new Vector3(0f, y, 0f), new Vector3(0.06f, 0.06f, 0.5f), null, arrow);
+            a1.GetComponent<MeshRenderer>()!.CastShadows = false;
+            a2.GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
         b.SwitchedObjects(editOnly: true, arrow);
         r.AddComponent(new SteeringHinge { directionRotation = arrow, noLimit = !limited });
+        // The pivot points down, so that with the hinge's angle sign a press of the right button turns the wheels right.
         b.Finish(cp =>
         {
             cp.createHingeJoint = true;
-            cp.hingleAxis = Y;
+            cp.hingleAxis = -Y;
         });
     }
 
