@@ -574,7 +574,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         // Three sets of buffers, one per frame in flight: refilling a buffer the driver still reads waits for it.
         var instanceBuffers = this.instanceBuffers[frame % this.instanceBuffers.Length];
-        if (instanceBufferIndex == instanceBuffers.Count) instanceBuffers.Add((0, 0));
+        while (instanceBufferIndex >= instanceBuffers.Count) instanceBuffers.Add((0, 0));
         var (vbo, capacity) = instanceBuffers[instanceBufferIndex];
         int bytes = count * sizeof(Matrix4x4);
         fixed (Matrix4x4* data = transforms)

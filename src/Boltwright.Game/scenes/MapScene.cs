@@ -73,6 +73,8 @@ public static class MapScene
 
         ui.rotationPointer = BuildGizmo();
         ui.pointer = BuildPointerMarker();
+        // The marker under the machine belongs to the campaign's build area.
+        ui.pointer.SetActive(PlayerProgress.GetChecked("modeGame") == 0);
         GameSounds.Attach(controller, ui);
         MapInterface.Build(ui, building);
     }

@@ -197,6 +197,12 @@ public static class MapInterface
         var move = Add("ButtonMove", Icons.Move, T("btn_move"), () => ui.ChangeMoveRotationBlock(1));
         ui.imgButtonRotation = rotate.SceneObject.GetComponent<Image>();
         ui.imgButtonMove = move.SceneObject.GetComponent<Image>();
+        // These two are coloured white or yellow to show the mode: their labels and icons stay dark.
+        foreach (var b in new[] { rotate, move })
+        {
+            foreach (var t in b.SceneObject.GetComponentsInChildren<Text>()) t.Color = new Color(0.12f, 0.13f, 0.16f);
+            foreach (var i in b.SceneObject.GetComponentsInChildren<Image>()) if (i.SceneObject != b.SceneObject) i.Color = new Color(0.12f, 0.13f, 0.16f);
+        }
         var undo = Add("ButtonReturnRotation", Icons.Undo, T("btn_undo"), () => building.RotationBlock(3));
         ui.ButtonReturnRotation = undo.SceneObject;
         Add("ButtonSettings", Icons.Gear, T("btn_settings"), () => building.EditBlock(1));
@@ -385,7 +391,7 @@ public static class MapInterface
     {
         var w = ui.blockSetting;
         ui.iconBtnControl = Icons.ControlIcons();
-        var panel = UiKit.Element("PanelBlockSetting", canvas, UiKit.MiddleLeft, new Vector2(370f, 70f), new Vector2(700f, 760f));
+        var panel = UiKit.Element("PanelBlockSetting", canvas, UiKit.MiddleLeft, new Vector2(30f, 20f), new Vector2(680f, 720f));
         UiKit.Panel(panel);
         var title = UiKit.Label(panel, "", 44f, TextAnchor.UpperCenter, UiKit.AccentColor, "Title");
         UiKit.Rect(title.SceneObject).Stretch(20f, 20f, 20f, 22f);
@@ -399,16 +405,19 @@ public static class MapInterface
         ui.SetOther = other;
 
         // Control set and the two inputs.
-        var inputs = UiKit.Element("InputButton", panel, UiKit.TopCenter, new Vector2(0f, -165f), new Vector2(660f, 130f));
-        var set = UiKit.Button("ButtonIdCell", inputs, UiKit.MiddleLeft, new Vector2(70f, 0f), new Vector2(130f, 120f), T("text_controls_set"), onClick: () => ui.ButtonInput(0));
-        var setNumber = UiKit.Label(set.SceneObject, "1", 52f, TextAnchor.MiddleCenter, UiKit.AccentColor, "Number");
-        UiKit.Rect(setNumber.SceneObject).Stretch(0f, 0f, 0f, 40f);
+        var inputs = UiKit.Element("InputButton", panel, UiKit.TopCenter, new Vector2(0f, -80f), new Vector2(660f, 120f));
+        var set = UiKit.Button("ButtonIdCell", inputs, UiKit.MiddleLeft, new Vector2(10f, 0f), new Vector2(150f, 115f), onClick: () => ui.ButtonInput(0));
+        var setLabel = UiKit.Label(set.SceneObject, T("text_controls_set"), 22f, TextAnchor.UpperCenter, name: "Label");
+        setLabel.BestFit = true;
+        UiKit.Rect(setLabel.SceneObject).Stretch(6f, 70f, 6f, 6f);
+        var setNumber = UiKit.Label(set.SceneObject, "1", 56f, TextAnchor.MiddleCenter, UiKit.AccentColor, "Number");
+        UiKit.Rect(setNumber.SceneObject).Stretch(0f, 0f, 0f, 36f);
         w.ButtonIdCell = setNumber;
-        (w.TextInput_1, w.iconInput_1) = InputItem(inputs, "Input1", new Vector2(-15f, 0f), () => ui.ButtonInput(1));
-        (w.TextInput_2, w.iconInput_2) = InputItem(inputs, "Input2", new Vector2(225f, 0f), () => ui.ButtonInput(2));
+        (w.TextInput_1, w.iconInput_1) = InputItem(inputs, "Input1", new Vector2(-5f, 0f), () => ui.ButtonInput(1));
+        (w.TextInput_2, w.iconInput_2) = InputItem(inputs, "Input2", new Vector2(215f, 0f), () => ui.ButtonInput(2));
         w.InputButton = inputs;
 
-        var switches = UiKit.Element("ButtonBool", panel, UiKit.TopCenter, new Vector2(0f, -300f), new Vector2(660f, 100f));
+        var switches = UiKit.Element("ButtonBool", panel, UiKit.TopCenter, new Vector2(0f, -212f), new Vector2(660f, 96f));
         var sw1 = UiKit.Button("ButtonBool_1", switches, UiKit.Center, new Vector2(-220f, 0f), new Vector2(205f, 92f), " ", onClick: () => ui.ButtonInput(3), color: UIgame.SwitchOff);
         var sw2 = UiKit.Button("ButtonBool_2", switches, UiKit.Center, new Vector2(0f, 0f), new Vector2(205f, 92f), " ", onClick: () => ui.ButtonInput(4), color: UIgame.SwitchOff);
         var sw3 = UiKit.Button("ButtonBool_3", switches, UiKit.Center, new Vector2(220f, 0f), new Vector2(205f, 92f), " ", onClick: () => ui.ButtonInput(5), color: UIgame.SwitchOff);
@@ -417,13 +426,13 @@ public static class MapInterface
         w.ButtonBool_3 = sw3.SceneObject;
         w.ButtonBool = switches;
 
-        var sliders = UiKit.Element("Sliders", panel, UiKit.TopCenter, new Vector2(0f, -505f), new Vector2(660f, 300f));
-        (w.Slider_1, w.TextSlider_1, w.TextValueSlider_1) = SliderRow(sliders, 1, 100f, ui.Slider_1);
+        var sliders = UiKit.Element("Sliders", panel, UiKit.TopCenter, new Vector2(0f, -318f), new Vector2(660f, 285f));
+        (w.Slider_1, w.TextSlider_1, w.TextValueSlider_1) = SliderRow(sliders, 1, 95f, ui.Slider_1);
         (w.Slider_2, w.TextSlider_2, w.TextValueSlider_2) = SliderRow(sliders, 2, 0f, ui.Slider_2);
-        (w.Slider_3, w.TextSlider_3, w.TextValueSlider_3) = SliderRow(sliders, 3, -100f, ui.Slider_3);
+        (w.Slider_3, w.TextSlider_3, w.TextValueSlider_3) = SliderRow(sliders, 3, -95f, ui.Slider_3);
         w.Sliders = sliders;
 
-        UiKit.Button("ButtonClose", panel, UiKit.BottomCenter, new Vector2(0f, 60f), new Vector2(300f, 90f), T("btn_close"), Icons.Close, () =>
+        UiKit.Button("ButtonClose", panel, UiKit.BottomCenter, new Vector2(0f, 14f), new Vector2(300f, 90f), T("btn_close"), Icons.Close, () =>
         {
             panel.SetActive(false);
             ui.PanelEditBlock?.SetActive(Building.scr?.editingBlock == true);
@@ -435,7 +444,7 @@ public static class MapInterface
         ui.PanelBlockSetting = panel;
 
         // The quick-control display above the palette: control set and the two inputs of the held or selected block.
-        var quick = UiKit.Element("ButtonControllCreateBlock", canvas, UiKit.BottomLeft, new Vector2(200f, PaletteHeight + 75f), new Vector2(360f, 120f));
+        var quick = UiKit.Element("ButtonControllCreateBlock", canvas, UiKit.BottomRight, new Vector2(-40f, PaletteHeight + 20f), new Vector2(360f, 120f));
         UiKit.Panel(quick);
         w.btnUse_1 = QuickItem(quick, "btnUse_1", new Vector2(-110f, 0f));
         var id = UiKit.Element("btn_id", quick, UiKit.Center, Vector2.Zero, new Vector2(100f, 100f));
@@ -450,7 +459,7 @@ public static class MapInterface
 
     private static (Text, Image) InputItem(SceneObject parent, string name, Vector2 pos, Action click)
     {
-        var b = UiKit.Button(name, parent, UiKit.Center, pos, new Vector2(225f, 120f), onClick: click);
+        var b = UiKit.Button(name, parent, UiKit.Center, pos, new Vector2(210f, 115f), onClick: click);
         var label = UiKit.Label(b.SceneObject, "", 26f, TextAnchor.LowerCenter, name: "Name");
         UiKit.Rect(label.SceneObject).Stretch(6f, 6f, 6f, 6f);
         var icon = UiKit.Picture("Icon", b.SceneObject, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(64f, 64f), null);
@@ -475,8 +484,8 @@ public static class MapInterface
         var label = UiKit.Label(row, "", 28f, TextAnchor.UpperLeft, name: "Label");
         UiKit.Rect(label.SceneObject).Stretch(10f, 46f, 140f, 0f);
         var value = UiKit.Label(row, "", 30f, TextAnchor.MiddleRight, UiKit.AccentColor, "Value");
-        UiKit.Rect(value.SceneObject).Stretch(520f, 0f, 10f, 0f);
-        var track = UiKit.Element("Track", row, UiKit.BottomLeft, new Vector2(250f, 24f), new Vector2(480f, 22f));
+        UiKit.Rect(value.SceneObject).Stretch(560f, 0f, 10f, 0f);
+        var track = UiKit.Element("Track", row, UiKit.BottomLeft, new Vector2(190f, 24f), new Vector2(350f, 22f));
         UiKit.Panel(track, new Color(0f, 0f, 0f, 0.5f), 11f);
         var fill = UiKit.Fill("Fill", track);
         UiKit.Panel(fill, UiKit.AccentColor, 11f);

@@ -82,6 +82,10 @@ public static class UiKit
         if (label.Length > 0)
         {
             var t = Label(o, label, Math.Min(34f, size.Y * 0.36f));
+            // Long translations shrink to fit their button rather than wrap.
+            t.BestFit = true;
+            t.Wrap = false;
+            t.MinSize = 14f;
             if (icon != null) Rect(t.SceneObject).Stretch(4f, 2f, 4f, size.Y * 0.62f);
         }
         if (onClick != null) b.OnClick.AddListener(onClick);
