@@ -134,13 +134,9 @@ public class PlayerSessionTests
         writer?.Flush();
     }
 
-    [Fact]
-    public void A_player_builds_a_steerable_car_tunes_it_in_the_settings_panel_and_turns()
+    /// <summary>Builds a car with two steering hinges at the front by pointer alone, and tunes the right hinge in its settings panel.</summary>
+    private static (Building B, Player P, ConnectionPoints RightHinge) BuildAndTuneSteerCar(HeadlessHost host)
     {
-        var recordTo = Environment.GetEnvironmentVariable("BOLTWRIGHT_RECORD_STEER_TO");
-        using var host = new HeadlessHost(GameSetup.Configure, frameTime: 1f / 60f);
-        using var writer = recordTo != null ? new StreamWriter(recordTo) : null;
-        if (writer != null) host.Runtime.Recorder = new InputRecorder(writer);
         GameSetup.StartInMap(host.Runtime, 1);
         var p = new Player(host);
         p.Move(new Vector2(640f, 420f));
@@ -202,6 +198,17 @@ public class PlayerSessionTests
         p.Click(Centre(ui.PanelBlockSetting.Transform.Find("ButtonClose")!.SceneObject));
         p.Click(Centre(ui.PanelEditBlock.Transform.Find("ButtonClose")!.SceneObject));
         Assert.False(b.editingBlock);
+        return (b, p, rightHinge);
+    }
+
+    [Fact]
+    public void A_player_builds_a_steerable_car_tunes_it_in_the_settings_panel_and_turns()
+    {
+        var recordTo = Environment.GetEnvironmentVariable("BOLTWRIGHT_RECORD_STEER_TO");
+        using var host = new HeadlessHost(GameSetup.Configure, frameTime: 1f / 60f);
+        using var writer = recordTo != null ? new StreamWriter(recordTo) : null;
+        if (writer != null) host.Runtime.Recorder = new InputRecorder(writer);
+        var (b, p, _) = BuildAndTuneSteerCar(host);
 
         // Drive and steer right.
         p.Move(new Vector2(640f, 420f));
@@ -221,5 +228,71 @@ public class PlayerSessionTests
         p.Key(Boltwright.Engine.Key.Up, false);
         writer?.Flush();
     }
-}
 
+    private static void TypeName(HeadlessHost host, Player p, string name)
+    {
+        var field = UIgame.scr!.saveLoadBlocks.InputNameSave!;
+        p.Click(Centre(field.SceneObject));
+        foreach (char ch in name) host.Input.Queue(InputEvent.Typed(ch));
+        host.Frame();
+    }
+
+    /// <summary>Save through the save panel, quit, start again with the same data, load by name: the machine and its settings come back.</summary>
+    [Fact]
+    public void A_saved_machine_comes_back_with_its_settings_after_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bw-session-" + Guid.NewGuid().ToString("N"));
+        var recordSave = Environment.GetEnvironmentVariable("BOLTWRIGHT_RECORD_SAVE_TO");
+        var recordLoad = Environment.GetEnvironmentVariable("BOLTWRIGHT_RECORD_LOAD_TO");
+        try
+        {
+            int blocks;
+            using (var host = new HeadlessHost(GameSetup.Configure, dir, frameTime: 1f / 60f))
+            using (var writer = recordSave != null ? new StreamWriter(recordSave) : null)
+            {
+                if (writer != null) host.Runtime.Recorder = new InputRecorder(writer);
+                var (b, p, _) = BuildAndTuneSteerCar(host);
+                blocks = b.listBlocks.Count;
+                var ui = UIgame.scr!;
+                p.Click(Centre(ui.buttonsSaveDel!.Transform.Find("ButtonSave")!.SceneObject));
+                Assert.True(ui.saveLoadBlocks.panelSaveLoad!.ActiveSelf);
+                TypeName(host, p, "buggy");
+                p.Click(Centre(ui.saveLoadBlocks.panelSaveLoad.Transform.Find("Box/ButtonSave")!.SceneObject));
+                p.Frames(10);
+                Assert.True(File.Exists(Path.Combine(dir, "SavedMashines", "buggy.json")));
+                writer?.Flush();
+            }
+
+            using (var host = new HeadlessHost(GameSetup.Configure, dir, frameTime: 1f / 60f))
+            using (var writer = recordLoad != null ? new StreamWriter(recordLoad) : null)
+            {
+                if (writer != null) host.Runtime.Recorder = new InputRecorder(writer);
+                GameSetup.StartInMap(host.Runtime, 1);
+                var p = new Player(host);
+                p.Move(new Vector2(640f, 420f));
+                p.Frames(20);
+                var ui = UIgame.scr!;
+                Assert.Single(Building.scr!.listBlocks);
+                p.Click(Centre(ui.buttonsSaveDel!.Transform.Find("ButtonSave")!.SceneObject));
+                TypeName(host, p, "buggy");
+                p.Click(Centre(ui.saveLoadBlocks.panelSaveLoad!.Transform.Find("Box/ButtonLoad")!.SceneObject));
+                p.Frames(30);
+                var b = Building.scr!;
+                Assert.Equal(blocks, b.listBlocks.Count);
+                var hinges = b.listBlocks.Select(x => x!.GetComponent<SteeringHinge>()).Where(h => h != null).ToList();
+                Assert.Equal(2, hinges.Count);
+                var tuned = hinges.Single(h => h!.autoLeveling);
+                Assert.InRange(tuned!.factorRatation, 1.4f, 1.8f);
+                Assert.Single(hinges, h => h!.reverse);
+
+                ui.saveLoadBlocks.panelSaveLoad.SetActive(false);
+                p.Frames(5);
+                writer?.Flush();
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
