@@ -62,16 +62,8 @@ public sealed class WheelControl : Component, IBlockControllerProtocol
 
     private void CheckOrientation()
     {
-        if (installed) return;
-        var pos = Transform.Position;
-        if (pos == lastPos) return;
-        if (Building.OwnCollider(SceneObject) is { Enabled: true })
-        {
-            installed = true;
-            return;
-        }
-        lastPos = pos;
-        reverse = Transform.InverseTransformDirection(Vector3.UnitX).X < 0f;
+        if (!MountOrientation.Check(this, ref installed, ref lastPos, out bool mirrored)) return;
+        reverse = mirrored;
         PointArrow();
         if (reverse != reverseTemp)
         {

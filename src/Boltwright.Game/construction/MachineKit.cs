@@ -32,8 +32,7 @@ public static class MachineKit
         // Functional blocks read how they are mounted while they are held; settle that now.
         foreach (var c in o.GetComponents<IBlockControllerProtocol>())
         {
-            bool reverse = o.Transform.InverseTransformDirection(Vector3.UnitX).X < 0f;
-            if (c is WheelControl or SteeringHinge) c.SetReverse(reverse);
+            if (c is WheelControl or SteeringHinge) c.SetReverse(MountOrientation.IsMirrored(o.Transform));
         }
         building.listBlocks.Add(block);
         return block;
