@@ -11,6 +11,27 @@ public sealed partial class Building
     public const float FreeHoldDistance = 5f;
     public const float ProbeRayLength = 0.15f;
 
+    /// <summary>
+    /// The free point nearest to where the pointer hits the block, within 99 units; of equal
+    /// distances the earliest in the block's child order wins.
+    /// </summary>
+    public static Transform? NearestPoint(IEnumerable<Transform> points, Vector3 hitPoint)
+    {
+        float best = 99f;
+        Transform? chosen = null;
+        foreach (var p in points)
+        {
+            if (!p.IsLive()) continue;
+            float d = Vector3.Distance(p.Position, hitPoint);
+            if (d < best)
+            {
+                best = d;
+                chosen = p;
+            }
+        }
+        return chosen;
+    }
+
     public void ChangeNameBlock(string _nameBlock)
     {
         if (!createBlock.IsLive() && _nameBlock != "") createNameBlock = _nameBlock;
@@ -80,17 +101,10 @@ public sealed partial class Building
                     if (pointer != lastPosMouse)
                     {
                         lastPosMouse = pointer;
-                        float best = 99f;
-                        foreach (var p in trPoint)
+                        if (NearestPoint(trPoint, hit.Point) is { } chosen)
                         {
-                            if (!p.IsLive()) continue;
-                            float d = Vector3.Distance(p.Position, hit.Point);
-                            if (d < best)
-                            {
-                                best = d;
-                                posPointConnect = p.Position;
-                                rotPointConnect = p.Rotation;
-                            }
+                            posPointConnect = chosen.Position;
+                            rotPointConnect = chosen.Rotation;
                         }
                         if (createBlock!.Transform.Position != posPointConnect)
                         {

@@ -96,4 +96,71 @@ public class AssemblyTests
         Assert.Null(c.GetComponent<Spring>()!.SetAttachmentPoint);
         Assert.Same(c, Controller.contractPointSpring);
     }
+
+    [Fact]
+    public void The_nearest_free_point_wins_and_a_tie_goes_to_the_earlier_point()
+    {
+        using var host = Map(mode: 1);
+        var points = Core.Points.ToList();
+        var top = points.Single(p => p.Position.Y > 0.4f);
+        var front = points.Single(p => p.Position.Z > 0.4f);
+        // Exactly between the top and the front points.
+        var between = (top.Position + front.Position) / 2f;
+        var earlier = points.IndexOf(top) < points.IndexOf(front) ? top : front;
+        Assert.Same(earlier, Building.NearestPoint(new[] { top, front }, between));
+        Assert.Same(earlier, Building.NearestPoint(new[] { front, top }.OrderBy(p => points.IndexOf(p)), between));
+        Assert.Same(front, Building.NearestPoint(points, front.Position + new Vector3(0f, 0.1f, 0.05f)));
+        Assert.Null(Building.NearestPoint(points, new Vector3(0f, 200f, 0f)));
+        Assert.Null(Building.NearestPoint(Array.Empty<Transform>(), Vector3.Zero));
+    }
+
+    [Fact]
+    public void A_wheel_whose_centre_meets_two_blocks_hinges_only_to_the_first_in_the_machine()
+    {
+        using var host = Map(mode: 1);
+        var a = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
+        var side = a.Points.ElementAt(PointFacing(a, Vector3.UnitX));
+        // A second block laid so that its far point lands on the same spot as the first block's side point.
+        var bObj = host.Runtime.Instantiate("Blocks/Wooden_block", side.Position - new Vector3(0f, 1f, 0f), MathX.FromEuler(0f, 0f, -90f));
+        var b = bObj.GetComponent<ConnectionPoints>()!;
+        Controller.listBlocks.Add(b);
+        Assert.Contains(b.Points, p => Vector3.Distance(p.Position, side.Position) < 0.01f);
+        var wheel = host.Runtime.Instantiate("Blocks/Motor_wheel", side.Position, side.Rotation).GetComponent<ConnectionPoints>()!;
+        Controller.listBlocks.Add(wheel);
+        // Look at the joints in the frame they are made, before the overlapping blocks start pushing.
+        Controller.Play();
+        for (int i = 0; i < 60 && !Controller.checkBlocksConnect; i++) host.Frame();
+        Assert.Single(wheel.listHingeJoints, j => j.IsLive());
+        Assert.Same(a.SceneObject, wheel.listHingeJoints[0]!.ConnectedBody!.SceneObject);
+        // An ordinary block, with a point at its own centre, joins by points only.
+        Assert.Empty(a.listHingeJoints);
+        Assert.True(a.listFixedJoints.Count > 0);
+    }
+
+    /// <summary>Presses Play (to stop) from a late tick of the frame in which the joints were made.</summary>
+    private sealed class StopWhenAssembled : Component
+    {
+        public bool Stopped;
+
+        protected internal override void LateUpdate()
+        {
+            if (Stopped || Building.scr is not { checkBlocksConnect: true } b) return;
+            b.Play();
+            Stopped = true;
+        }
+    }
+
+    [Fact]
+    public void A_stop_in_the_frame_of_the_snapshot_leaves_every_body_kinematic()
+    {
+        using var host = Map(mode: 1);
+        Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
+        var stopper = SceneObject.Create("stopper").AddComponent<StopWhenAssembled>();
+        Controller.Play();
+        host.RunSeconds(1f);
+        Assert.True(stopper.Stopped);
+        Assert.False(Controller.GetPlayGame);
+        Assert.All(Controller.listBlocks, x => Assert.True(x!.GetComponent<Rigidbody>()!.IsKinematic));
+        Assert.All(Controller.listBlocks, x => Assert.Equal(0, LiveJoints(x!)));
+    }
 }
