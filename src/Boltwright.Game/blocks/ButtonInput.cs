@@ -185,7 +185,8 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
             InputDirection = new Vector3(MathX.MoveTowards(InputDirection.X, 0f, dt), 0f, MathX.MoveTowards(InputDirection.Z, 0f, dt));
             return;
         }
-        if (!held && keyboardOnDesktop && Runtime.Platform == PlatformKind.Desktop)
+        // Typing a machine's name must not slide the camera.
+        if (!held && keyboardOnDesktop && Runtime.Platform == PlatformKind.Desktop && UiSystem.Of(Runtime).FocusedInput == null)
         {
             var input = Runtime.Input;
             InputDirection = new Vector3(input.GetAxisRaw("Horizontal"), 0f, input.GetAxisRaw("Vertical"));
