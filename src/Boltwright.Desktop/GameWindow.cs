@@ -55,6 +55,7 @@ internal static class GameWindow
         }
         Boltwright.Game.GameSetup.Configure(runtime);
         Showcase.RenderShowcase.Register(runtime);
+        Showcase.DepthProbe.Register(runtime);
         if (o.Scene != null && !runtime.Scenes.Exists(o.Scene))
         {
             Console.Error.WriteLine($"Boltwright: no scene named '{o.Scene}'.");

@@ -225,6 +225,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         rt.Texture.Format = PixelFormat.UncompressedR8G8B8A8;
         rt.Texture.Mipmaps = 1;
         Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        // Attaching the colour texture unbinds the framebuffer: bind it again for the depth attachment.
+        Rlgl.EnableFramebuffer(rt.Id);
         var (depthId, bits) = Gl.AttachDepth16(width, height);
         if (depthId == 0)
         {

@@ -100,6 +100,29 @@ public class WindowProgramTests
         }
     }
 
+    /// <summary>A camera picture keeps what is nearer in front: the red box hides the blue one behind it.</summary>
+    [SkippableFact]
+    public void CameraPicturesTestDepth()
+    {
+        DesktopProcess.RequireWindow();
+        var dir = DesktopProcess.TempDir();
+        try
+        {
+            string picture = Path.Combine(dir, "depth.png");
+            var (exit, err) = DesktopProcess.Run(true, 60_000, "--scene", "DepthProbe", "--picture", picture, "--frames", "5", "--data-dir", Path.Combine(dir, "data"));
+            Assert.True(exit == 0, "exit " + exit + ": " + err);
+            var pic = Png.Decode(File.ReadAllBytes(picture));
+            var centre = pic.GetPixel(100, 100);
+            var edge = pic.GetPixel(100, 20);
+            Assert.True(centre.R > centre.B * 2f, $"the near red box should cover the centre, got {centre}");
+            Assert.True(edge.B > edge.R * 2f, $"the far blue box should show around it, got {edge}");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void UnknownOptionPrintsUsageAndExitCode2()
     {
