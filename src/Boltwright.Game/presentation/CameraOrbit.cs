@@ -102,7 +102,7 @@ public sealed class CameraOrbit : Component
         }
         else
         {
-            currentDistance += input.Wheel * -5f;
+            currentDistance += WheelAxis(input.Wheel) * -5f;
         }
         currentDistance = Math.Clamp(currentDistance, minDistance, maxDistance);
     }
@@ -156,6 +156,9 @@ public sealed class CameraOrbit : Component
     {
         if (camPivot[0].IsLive()) camPivot[0]!.Transform.LocalEulerAngles = new Vector3(0f, camAngleX, 0f);
     }
+
+    /// <summary>The mouse-wheel axis: a tenth per notch, so one notch moves the camera half a unit.</summary>
+    public static float WheelAxis(float notches) => notches * 0.1f;
 
     /// <summary>Eases the camera's local position towards (x, 0, z).</summary>
     public void GoSmooth(float x, float z, float t)

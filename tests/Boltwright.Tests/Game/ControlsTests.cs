@@ -216,4 +216,27 @@ public class ControlsTests
         Building.ColliderEnabled(Building.OwnCollider(block.SceneObject), true);
         host.Frame();
     }
+
+    [Fact]
+    public void The_camera_zooms_half_a_unit_per_wheel_notch_and_pinches_within_its_limits()
+    {
+        using var host = Map(mode: 1);
+        var orbit = Controller.GetComponent<CameraOrbit>()!;
+        host.Frame();
+        Assert.Equal(orbit.maxDistance, orbit.currentDistance); // the start value 15 is clamped
+        host.Input.Queue(InputEvent.WheelBy(1f));
+        host.Frame();
+        Assert.Equal(orbit.maxDistance - 0.5f, orbit.currentDistance, 4);
+
+        // Fingers coming together zoom out (back to the limit), moving apart zoom in.
+        host.Input.Queue(InputEvent.TouchDown(0, 400, 400), InputEvent.TouchDown(1, 800, 400));
+        host.Frame();
+        host.Input.Queue(InputEvent.TouchMove(0, 500, 400), InputEvent.TouchMove(1, 700, 400));
+        host.Frame();
+        Assert.Equal(orbit.maxDistance, orbit.currentDistance, 4);
+        host.Input.Queue(InputEvent.TouchMove(0, 300, 400), InputEvent.TouchMove(1, 900, 400));
+        host.Frame();
+        Assert.Equal(orbit.maxDistance - 4f, orbit.currentDistance, 3);
+    }
 }
+
