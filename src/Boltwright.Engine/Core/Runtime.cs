@@ -142,9 +142,13 @@ public sealed class Runtime
         }
     }
 
+    // Reused every frame: the input state keeps its own copy of the frame's events.
+    private readonly List<InputEvent> frameEvents = new();
+
     private void ReadInput()
     {
-        var events = new List<InputEvent>();
+        var events = frameEvents;
+        events.Clear();
         InputSource.Collect(Clock.FrameCount, events);
         foreach (var e in events)
         {

@@ -58,16 +58,15 @@ public sealed class InputState
         var before = PointerPosition;
 
         // Touches that ended last frame are gone; the rest start the frame stationary.
-        var previous = touches.ToDictionary(t => t.FingerId);
         touches.Clear();
         foreach (var (id, f) in fingers) touches.Add(new Touch(id, f.Pos, Vector2.Zero, TouchPhase.Stationary));
 
-        foreach (var e in events) Apply(e, previous);
+        foreach (var e in events) Apply(e);
         PointerDelta = PointerPosition - before;
-        FrameEvents = events.ToArray();
+        FrameEvents = events.Count == 0 ? Array.Empty<InputEvent>() : events.ToArray();
     }
 
-    private void Apply(InputEvent e, Dictionary<int, Touch> previous)
+    private void Apply(InputEvent e)
     {
         switch (e.Kind)
         {
