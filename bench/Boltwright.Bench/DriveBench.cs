@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Input;
 using Boltwright.Game;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Ui;
 
 namespace Boltwright.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
 
 namespace Boltwright.Bench;
 

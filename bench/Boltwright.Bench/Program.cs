@@ -1,4 +1,6 @@
 using System.Reflection;
+using Boltwright.Desktop;
+using Boltwright.Engine.Storage;
 
 namespace Boltwright.Bench;
 
@@ -29,7 +31,7 @@ public static class Program
             Console.Error.WriteLine($"unknown benchmark '{args[0]}' (names: {string.Join(", ", benches.Select(b => b.Name))})");
             return 2;
         }
-        Boltwright.Engine.Log.ToConsole = false;
+        Boltwright.Engine.Storage.Log.ToConsole = false;
         foreach (var b in chosen) Console.WriteLine($"{b.Name}: {b.Run()}");
         return 0;
     }

@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Boltwright.Desktop.Rendering;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.Storage;
 using Raylib_cs;
-using Camera = Boltwright.Engine.Camera;
-using Color = Boltwright.Engine.Color;
-using Material = Boltwright.Engine.Material;
-using Mesh = Boltwright.Engine.Mesh;
+using Camera = Boltwright.Engine.Rendering.Camera;
+using Color = Boltwright.Engine.Rendering.Color;
+using Material = Boltwright.Engine.Rendering.Material;
+using Mesh = Boltwright.Engine.Rendering.Mesh;
 
 namespace Boltwright.Bench;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.UI;
 using Raylib_cs;
 
 namespace Boltwright.Desktop;

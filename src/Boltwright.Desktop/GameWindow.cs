@@ -1,7 +1,15 @@
+using Boltwright.Desktop.Audio;
 using Boltwright.Desktop.Rendering;
-using Boltwright.Engine;
+using Boltwright.Desktop.Showcase;
+using Boltwright.Desktop.Ui;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Diagnostics;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.Storage;
+using Boltwright.Game;
 using Raylib_cs;
-using Camera = Boltwright.Engine.Camera;
+using Camera = Boltwright.Engine.Rendering.Camera;
 
 namespace Boltwright.Desktop;
 
@@ -222,7 +230,7 @@ internal static class GameWindow
         try
         {
             if (shot.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8A8);
-            var img = new Boltwright.Engine.Image(shot.Width, shot.Height);
+            var img = new Boltwright.Engine.Rendering.PixelImage(shot.Width, shot.Height);
             new ReadOnlySpan<byte>(shot.Data, img.Pixels.Length).CopyTo(img.Pixels);
             for (int i = 3; i < img.Pixels.Length; i += 4) img.Pixels[i] = 255;
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));

@@ -1,4 +1,9 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Game.Content;
+using Boltwright.Game.Persistence;
+using Boltwright.Game.Scenes.Gallery;
+using Boltwright.Game.Scenes.Map;
+using Boltwright.Game.Scenes.Menu;
 
 namespace Boltwright.Game;
 
@@ -10,8 +15,8 @@ public static class GameSetup
 
     public static void Configure(Runtime runtime)
     {
-        runtime.Scenes.Register(MenuScene, 0, Game.MenuScene.Build);
-        runtime.Scenes.Register(MapScene, 1, Game.MapScene.Build);
+        runtime.Scenes.Register(MenuScene, 0, Scenes.Menu.MenuScene.Build);
+        runtime.Scenes.Register(MapScene, 1, Scenes.Map.MapScene.Build);
         runtime.Scenes.Register("Gallery", 90, WidgetGallery.Build);
         BlockCatalog.Register(runtime.Templates);
         SandboxMap.Register(runtime.Templates);

@@ -1,4 +1,6 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Audio;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Storage;
 using Raylib_cs;
 
 namespace Boltwright.Desktop.Audio;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Boltwright.Engine.Core;
 
 namespace Boltwright.Desktop.Audio;
 

@@ -1,4 +1,4 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Audio;
 using Raylib_cs;
 
 namespace Boltwright.Desktop.Audio;

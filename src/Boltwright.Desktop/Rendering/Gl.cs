@@ -1,4 +1,7 @@
 using System.Runtime.InteropServices;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Storage;
+using Boltwright.Engine.UI;
 
 namespace Boltwright.Desktop.Rendering;
 
@@ -121,7 +124,7 @@ internal static unsafe class Gl
         {
             if (NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, name, out var f)) return f;
         }
-        Boltwright.Engine.Log.Warning($"OpenGL function {name} not found: overlay cameras will not clear depth.");
+        Boltwright.Engine.Storage.Log.Warning($"OpenGL function {name} not found: overlay cameras will not clear depth.");
         return IntPtr.Zero;
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
 using Raylib_cs;
-using EngineMesh = Boltwright.Engine.Mesh;
+using EngineMesh = Boltwright.Engine.Rendering.Mesh;
 
 namespace Boltwright.Desktop.Rendering;
 

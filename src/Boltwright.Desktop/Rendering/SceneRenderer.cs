@@ -1,13 +1,17 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Physics;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.Storage;
+using Boltwright.Engine.UI;
 using Raylib_cs;
-using Camera = Boltwright.Engine.Camera;
-using EngineColor = Boltwright.Engine.Color;
-using EngineImage = Boltwright.Engine.Image;
-using EngineMaterial = Boltwright.Engine.Material;
-using EngineMesh = Boltwright.Engine.Mesh;
+using Camera = Boltwright.Engine.Rendering.Camera;
+using EngineColor = Boltwright.Engine.Rendering.Color;
+using EngineImage = Boltwright.Engine.Rendering.PixelImage;
+using EngineMaterial = Boltwright.Engine.Rendering.Material;
+using EngineMesh = Boltwright.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
-using Transform = Boltwright.Engine.Transform;
+using Transform = Boltwright.Engine.Core.Transform;
 
 namespace Boltwright.Desktop.Rendering;
 

@@ -1,4 +1,6 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.Storage;
 using Raylib_cs;
 
 namespace Boltwright.Desktop.Rendering;

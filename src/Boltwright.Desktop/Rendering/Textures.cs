@@ -1,6 +1,9 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.Storage;
+using Boltwright.Engine.UI;
 using Raylib_cs;
-using EngineImage = Boltwright.Engine.Image;
+using EngineImage = Boltwright.Engine.Rendering.PixelImage;
 
 namespace Boltwright.Desktop.Rendering;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.UI;
 
 namespace Boltwright.Desktop.Showcase;
 

@@ -1,4 +1,3 @@
-using Boltwright.Engine;
 using Boltwright.Engine.UI;
 using Raylib_cs;
 

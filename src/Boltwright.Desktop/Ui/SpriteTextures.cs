@@ -1,4 +1,6 @@
-using Boltwright.Engine;
+using Boltwright.Desktop.Rendering;
+using Boltwright.Engine.Assets;
+using Boltwright.Engine.Storage;
 using Boltwright.Engine.UI;
 using Raylib_cs;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Assets;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.Storage;
 using Boltwright.Engine.UI;
 using Raylib_cs;
-using EngineColor = Boltwright.Engine.Color;
+using EngineColor = Boltwright.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;
 
 namespace Boltwright.Desktop.Ui;

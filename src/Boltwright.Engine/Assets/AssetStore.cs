@@ -1,4 +1,5 @@
-namespace Boltwright.Engine;
+using Boltwright.Engine.UI;
+namespace Boltwright.Engine.Assets;
 
 /// <summary>
 /// Text and binary assets under the assets/ folder beside the program ("Levels/Level_0",

@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Audio;
 
 /// <summary>
 /// A mono sound: PCM samples at a sample rate. Samples are kept as floats in [-1, 1]; the

@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Boltwright.Engine.Core;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Audio;
 
 /// <summary>
 /// Every voice that is sounding in one runtime. Sources start and stop voices here; play

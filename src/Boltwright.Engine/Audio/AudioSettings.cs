@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Audio;
 
 /// <summary>The overall sound switches of the whole game (the options' sound slider sets the volume).</summary>
 public static class AudioSettings

@@ -1,4 +1,5 @@
-namespace Boltwright.Engine;
+using Boltwright.Engine.Core;
+namespace Boltwright.Engine.Audio;
 
 /// <summary>
 /// Plays clips from a scene object: one main clip (<see cref="Play"/>, optionally looped) and any

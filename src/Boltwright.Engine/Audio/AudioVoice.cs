@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Audio;
 
 /// <summary>
 /// One clip sounding on a source: the main clip started by <see cref="AudioSource.Play"/> or a

@@ -1,4 +1,5 @@
-namespace Boltwright.Engine;
+using Boltwright.Engine.Audio.Synthesis;
+namespace Boltwright.Engine.Audio;
 
 /// <summary>
 /// The game's sounds by name. There are no recordings: each clip is synthesized once, on first

@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Core;
 
 /// <summary>
 /// One explicit liveness check for references: an empty reference, whether destroyed or

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Core;
 
 /// <summary>
 /// Angles and rotations in the game's convention: Euler angles (x pitch, y yaw, z roll) in degrees,

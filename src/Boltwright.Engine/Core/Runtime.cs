@@ -1,6 +1,10 @@
 using System.Numerics;
+using Boltwright.Engine.Assets;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Physics;
+using Boltwright.Engine.Storage;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Core;
 
 /// <summary>
 /// One running game: the scene graph, the clock, input, physics, scenes, templates, assets and
@@ -473,21 +477,4 @@ public sealed class Runtime
     /// <summary>Creates an object from a template (see <see cref="TemplateLibrary.Instantiate"/>).</summary>
     public SceneObject Instantiate(string templatePath, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
         => Templates.Instantiate(templatePath, position, rotation, parent);
-}
-
-public sealed class RuntimeOptions
-{
-    public string? DataDirectory { get; init; }
-    public string? AssetRoot { get; init; }
-    public IInputSource? InputSource { get; init; }
-    public int ScreenWidth { get; init; } = 1280;
-    public int ScreenHeight { get; init; } = 720;
-    public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
-}
-
-/// <summary>Screen size in pixels, for game code.</summary>
-public static class Screen
-{
-    public static int Width => Runtime.Current.ScreenWidth;
-    public static int Height => Runtime.Current.ScreenHeight;
 }

@@ -1,7 +1,4 @@
-namespace Boltwright.Engine;
-
-/// <summary>A scene as the game defines it: a name, an index and the code that builds its objects.</summary>
-public sealed record SceneDefinition(string Name, int Index, Action<Runtime> Build);
+namespace Boltwright.Engine.Core;
 
 /// <summary>
 /// Scenes by name and index. A load requested during a frame happens at the end of that frame;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Boltwright.Engine.Physics;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Core;
 
 /// <summary>
 /// A node of the scene graph: a name, an identity, a layer, an active switch, a transform

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Core;
 
 /// <summary>
 /// Object templates by asset path ("Blocks/Wooden_block"). A template is builder code that fills a

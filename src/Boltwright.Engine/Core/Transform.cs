@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Core;
 
 public enum Space { World, Self }
 

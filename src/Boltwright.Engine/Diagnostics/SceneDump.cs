@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.UI;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Diagnostics;
 
 /// <summary>
 /// Writes the live scene as JSON: every object (path, name, active, layer, world position and

@@ -1,4 +1,8 @@
-namespace Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Diagnostics;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Storage;
+namespace Boltwright.Engine.Hosting;
 
 /// <summary>
 /// Runs the game with no window and no native libraries: load a scene, feed scripted input,

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Boltwright.Engine.UI;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Input;
 
 public enum InputEventKind
 {

@@ -1,4 +1,5 @@
-namespace Boltwright.Engine;
+using Boltwright.Engine.Core;
+namespace Boltwright.Engine.Input;
 
 /// <summary>Keyboard keys the game and the interface know.</summary>
 public enum Key
@@ -12,21 +13,3 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash,
 }
-
-/// <summary>What kind of device the game runs on.</summary>
-public enum PlatformKind
-{
-    Desktop,
-    Mobile,
-}
-
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-}
-
-/// <summary>One finger on a touch screen this frame; positions in pixels from the bottom-left.</summary>
-public readonly record struct Touch(int FingerId, System.Numerics.Vector2 Position, System.Numerics.Vector2 DeltaPosition, TouchPhase Phase);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Boltwright.Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JC = Jitter2.Dynamics.Constraints;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Physics;
 
 /// <summary>
 /// A joint whose six motions (along and about its X, Y and Z axes) are each locked, limited or free.

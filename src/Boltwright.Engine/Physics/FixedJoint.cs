@@ -2,7 +2,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JC = Jitter2.Dynamics.Constraints;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Physics;
 
 /// <summary>
 /// Welds the body to the connected body (or the world) in their current relative pose. Fixed joints between the
@@ -26,13 +26,4 @@ public sealed class FixedJoint : Joint
     }
 
     internal override JVector LinearImpulse() => group?.Socket.Impulse ?? JVector.Zero;
-}
-
-/// <summary>The one weld (point and angle constraints) that every fixed joint between two bodies shares.</summary>
-internal sealed class WeldGroup
-{
-    public required (ulong, ulong) Key;
-    public required JC.BallSocket Socket;
-    public required JC.FixedAngle Angle;
-    public readonly List<FixedJoint> Members = new();
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Boltwright.Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JC = Jitter2.Dynamics.Constraints;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Physics;
 
 /// <summary>
 /// Lets the body turn about <see cref="Joint.Axis"/> through <see cref="Joint.Anchor"/> relative to the connected

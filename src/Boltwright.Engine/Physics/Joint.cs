@@ -1,9 +1,10 @@
 using System.Numerics;
+using Boltwright.Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JC = Jitter2.Dynamics.Constraints;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Physics;
 
 /// <summary>
 /// Ties the body on this object to <see cref="ConnectedBody"/> (or to the world when that is null).
@@ -181,48 +182,6 @@ public abstract class Joint : Component
 
     /// <summary>The linear impulse the joint's main constraint applied in the last substep.</summary>
     internal abstract JVector LinearImpulse();
-}
-
-/// <summary>Angular motor of a hinge: target speed in degrees per second, maximum torque <see cref="Force"/>.</summary>
-public struct JointMotor
-{
-    public float TargetVelocity;
-    public float Force;
-
-    /// <summary>The motor only drives, it never brakes.</summary>
-    public bool FreeSpin;
-}
-
-/// <summary>Spring of a hinge towards <see cref="TargetPosition"/> degrees.</summary>
-public struct JointSpring
-{
-    public float Spring;
-    public float Damper;
-    public float TargetPosition;
-}
-
-/// <summary>Angle limits of a hinge, in degrees.</summary>
-public struct JointLimits
-{
-    public float Min;
-    public float Max;
-    public float Bounciness;
-}
-
-/// <summary>A distance limit of a configurable joint.</summary>
-public struct SoftJointLimit
-{
-    public float Limit;
-    public float Bounciness;
-    public float ContactDistance;
-}
-
-/// <summary>A position drive: spring and damper towards a target, at most <see cref="MaximumForce"/>.</summary>
-public struct JointDrive
-{
-    public float PositionSpring;
-    public float PositionDamper;
-    public float MaximumForce;
 }
 
 public enum ConfigurableJointMotion

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Physics;
 
 /// <summary>Conversions between the engine's System.Numerics types and Jitter's; both use the same rotation convention.</summary>
 internal static class PhysicsMath

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Storage;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Physics;
 
 /// <summary>How a force call changes a body's motion.</summary>
 public enum ForceMode

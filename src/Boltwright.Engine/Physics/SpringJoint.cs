@@ -2,7 +2,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JC = Jitter2.Dynamics.Constraints;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Physics;
 
 /// <summary>
 /// A spring between <see cref="Joint.Anchor"/> and <see cref="Joint.ConnectedAnchor"/>: free while their distance

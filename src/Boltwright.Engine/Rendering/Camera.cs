@@ -1,6 +1,7 @@
 using System.Numerics;
+using Boltwright.Engine.Core;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera at its object's transform, looking along its +Z. Enabled cameras draw
@@ -67,5 +68,5 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Runtime.ScreenWidth, Runtime.ScreenHeight);
 
     /// <summary>This camera's view as a picture (null when running headless).</summary>
-    public Image? RenderToImage(int width, int height) => RenderBackend.RenderToImage(this, width, height);
+    public PixelImage? RenderToImage(int width, int height) => RenderBackend.RenderToImage(this, width, height);
 }

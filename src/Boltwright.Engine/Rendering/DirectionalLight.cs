@@ -1,4 +1,5 @@
-namespace Boltwright.Engine;
+using Boltwright.Engine.Core;
+namespace Boltwright.Engine.Rendering;
 
 /// <summary>The sun: light along its object's +Z, with an ambient fill and switchable shadows.</summary>
 public sealed class DirectionalLight : Component

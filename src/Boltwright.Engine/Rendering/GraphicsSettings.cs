@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Rendering;
 
 /// <summary>
 /// Global picture and sound settings the options menu changes and the desktop backend applies

@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Rendering;
 
 /// <summary>
 /// Surface look shared by many renderers: a colour and, where given, a texture asset path.

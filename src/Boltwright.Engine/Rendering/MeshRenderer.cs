@@ -1,4 +1,5 @@
-namespace Boltwright.Engine;
+using Boltwright.Engine.Core;
+namespace Boltwright.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform (scale included).</summary>
 public sealed class MeshRenderer : Component

@@ -1,17 +1,7 @@
 using System.Numerics;
+using Boltwright.Engine.Core;
 
-namespace Boltwright.Engine;
-
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public Color Color;
-}
+namespace Boltwright.Engine.Rendering;
 
 /// <summary>
 /// Sparks, smoke and dust: emits particles at <see cref="EmissionRate"/> per second (and in bursts

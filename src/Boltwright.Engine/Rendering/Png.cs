@@ -1,10 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Boltwright.Engine.UI;
 
-namespace Boltwright.Engine;
-
-/// <summary>Thrown for bytes that are not a PNG this game can read; the message says what is wrong.</summary>
-public sealed class PngFormatException(string message) : FormatException(message);
+namespace Boltwright.Engine.Rendering;
 
 /// <summary>
 /// PNG writing (8-bit RGBA) and reading (8-bit grey, grey+alpha, RGB, RGBA and palette, not
@@ -18,7 +16,7 @@ public static class Png
     /// <summary>Pixel count above which a picture is refused (guards against absurd headers).</summary>
     public const long MaxPixels = 64L * 1024 * 1024;
 
-    public static byte[] Encode(Image image)
+    public static byte[] Encode(PixelImage image)
     {
         using var output = new MemoryStream();
         output.Write(Signature);
@@ -76,7 +74,7 @@ public static class Png
         return output.ToArray();
     }
 
-    public static Image Decode(byte[] data)
+    public static PixelImage Decode(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new PngFormatException("Not a PNG: the signature is missing.");
@@ -158,7 +156,7 @@ public static class Png
 
         Unfilter(raw, stride, height, channels);
 
-        var image = new Image(width, height);
+        var image = new PixelImage(width, height);
         var px = image.Pixels;
         for (int y = 0; y < height; y++)
         {

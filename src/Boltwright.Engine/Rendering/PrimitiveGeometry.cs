@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Rendering;
 
 /// <summary>Triangles of the shared unit primitives (sizes as documented on <see cref="Mesh"/>), for drawing and mesh merging.</summary>
 internal static class PrimitiveGeometry

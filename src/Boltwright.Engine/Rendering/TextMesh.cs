@@ -1,4 +1,6 @@
-namespace Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.UI;
+namespace Boltwright.Engine.Rendering;
 
 /// <summary>Text standing in the world (task labels): centred on its object, <see cref="CharacterSize"/> metres per line.</summary>
 public sealed class TextMesh : Component

@@ -1,4 +1,5 @@
-namespace Boltwright.Engine;
+using Boltwright.Engine.UI;
+namespace Boltwright.Engine.Storage;
 
 /// <summary>Whole-file writes that never leave a half-written file: write a temporary file beside it, then rename.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Storage;
 
 /// <summary>
 /// The app's persistent data directory: machine files, pictures, settings, the analytics log.

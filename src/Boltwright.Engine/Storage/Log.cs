@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Storage;
 
 /// <summary>The game's log: one line per message on standard error, and the last lines kept for tests and bug reports.</summary>
 public static class Log

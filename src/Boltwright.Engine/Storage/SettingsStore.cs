@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.UI;
 
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store of integers and floats shared by both scenes. Every write is

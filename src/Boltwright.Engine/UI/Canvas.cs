@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltwright.Engine.Core;
 
 namespace Boltwright.Engine.UI;
 
@@ -71,33 +72,4 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => UiSystem.Of(Runtime).AddCanvas(this);
 
     protected internal override void OnDisable() => UiSystem.Of(Runtime).RemoveCanvas(this);
-}
-
-/// <summary>Fades a whole branch of the interface and can let pointers pass through it.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha { get; set; } = 1f;
-
-    /// <summary>When false, nothing in the branch is hit by pointers or hit tests.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
-}
-
-/// <summary>Clips the drawing and the hit testing of its descendants to its own rectangle (scroll view viewports).</summary>
-public sealed class RectMask : Component
-{
-}
-
-/// <summary>Overrides what a layout group reads from one child.</summary>
-public sealed class LayoutElement : Component
-{
-    /// <summary>The layout groups skip this child.</summary>
-    public bool IgnoreLayout { get; set; }
-
-    /// <summary>Size used instead of the child's own when the group controls sizes; negative means unset.</summary>
-    public float PreferredWidth { get; set; } = -1f;
-    public float PreferredHeight { get; set; } = -1f;
-
-    /// <summary>Share of the spare room when the group expands its children; 0 takes none.</summary>
-    public float FlexibleWidth { get; set; } = -1f;
-    public float FlexibleHeight { get; set; } = -1f;
 }

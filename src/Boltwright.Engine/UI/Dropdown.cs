@@ -1,4 +1,6 @@
 using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
 
 namespace Boltwright.Engine.UI;
 

@@ -1,3 +1,5 @@
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
 namespace Boltwright.Engine.UI;
 
 /// <summary>
@@ -23,9 +25,4 @@ public abstract class Graphic : Component
     public Color DrawColor => new(Color.R * StateTint.R, Color.G * StateTint.G, Color.B * StateTint.B, Color.A * StateTint.A);
 
     protected internal override void Awake() => rect ??= UiBuild.EnsureRect(SceneObject);
-}
-
-internal static class UiBuild
-{
-    public static RectTransform EnsureRect(SceneObject o) => o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
 }

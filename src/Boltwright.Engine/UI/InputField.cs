@@ -1,4 +1,6 @@
 using System.Text;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
 
 namespace Boltwright.Engine.UI;
 
@@ -124,29 +126,29 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         switch (key)
         {
-            case Engine.Key.Backspace when CaretPosition > 0:
+            case Input.Key.Backspace when CaretPosition > 0:
             {
                 int n = CaretPosition >= 2 && char.IsLowSurrogate(value[CaretPosition - 1]) ? 2 : 1;
                 Edit(value.Remove(CaretPosition - n, n), CaretPosition - n);
                 break;
             }
-            case Engine.Key.Delete when CaretPosition < value.Length:
+            case Input.Key.Delete when CaretPosition < value.Length:
                 Edit(value.Remove(CaretPosition, 1), CaretPosition);
                 break;
-            case Engine.Key.Left:
+            case Input.Key.Left:
                 MoveCaret(CaretPosition - 1);
                 break;
-            case Engine.Key.Right:
+            case Input.Key.Right:
                 MoveCaret(CaretPosition + 1);
                 break;
-            case Engine.Key.Home:
+            case Input.Key.Home:
                 MoveCaret(0);
                 break;
-            case Engine.Key.End:
+            case Input.Key.End:
                 MoveCaret(value.Length);
                 break;
-            case Engine.Key.Enter:
-            case Engine.Key.Escape:
+            case Input.Key.Enter:
+            case Input.Key.Escape:
                 DeactivateInputField();
                 break;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltwright.Engine.Core;
 
 namespace Boltwright.Engine.UI;
 

@@ -1,14 +1,5 @@
+using Boltwright.Engine.Core;
 namespace Boltwright.Engine.UI;
-
-/// <summary>Tints of a widget's target graphic in each state.</summary>
-public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
-{
-    public static readonly ColorBlock Default = new(
-        Color.White,
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.78f, 0.78f, 0.78f),
-        new Color(0.78f, 0.78f, 0.78f, 0.5f));
-}
 
 public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 
@@ -133,27 +124,4 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
             _ => colors.Normal,
         };
     }
-}
-
-/// <summary>
-/// A push button: <see cref="OnPress"/> when pressed, <see cref="OnRelease"/> when the press ends,
-/// <see cref="OnClick"/> when released over it. <see cref="IsHeld"/> can be read every frame.
-/// </summary>
-public sealed class Button : Selectable, IPointerClickHandler
-{
-    public UiEvent OnClick { get; } = new();
-    public UiEvent OnPress { get; } = new();
-    public UiEvent OnRelease { get; } = new();
-
-    /// <summary>True from the press until the release (or until hidden or made non-interactable).</summary>
-    public bool IsHeld => IsPressed;
-
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (IsInteractable) OnClick.Invoke();
-    }
-
-    protected override void OnPressed(PointerEventData e) => OnPress.Invoke();
-
-    protected override void OnReleased() => OnRelease.Invoke();
 }

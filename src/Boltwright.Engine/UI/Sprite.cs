@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Boltwright.Engine.Core;
 
 namespace Boltwright.Engine.UI;
 

@@ -1,3 +1,4 @@
+using Boltwright.Engine.Rendering;
 namespace Boltwright.Engine.UI;
 
 /// <summary>

@@ -1,8 +1,5 @@
 namespace Boltwright.Engine.UI;
 
-/// <summary>One laid-out line: a span of the string and its width (trailing spaces excluded).</summary>
-public readonly record struct TextLine(int Start, int Length, float Width);
-
 /// <summary>
 /// Text broken into lines for a width and a font size, in the element's own units. Lines break at
 /// new lines, after spaces and between CJK characters (never before closing punctuation); a

@@ -1,3 +1,4 @@
+using Boltwright.Engine.Storage;
 namespace Boltwright.Engine.UI;
 
 /// <summary>

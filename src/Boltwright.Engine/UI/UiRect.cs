@@ -27,42 +27,10 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     }
 }
 
-/// <summary>Inner margins of a layout group, in canvas units.</summary>
-public sealed class RectOffset
-{
-    public RectOffset()
-    {
-    }
-
-    public RectOffset(int left, int right, int top, int bottom)
-    {
-        Left = left;
-        Right = right;
-        Top = top;
-        Bottom = bottom;
-    }
-
-    public int Left { get; set; }
-    public int Right { get; set; }
-    public int Top { get; set; }
-    public int Bottom { get; set; }
-    public int Horizontal => Left + Right;
-    public int Vertical => Top + Bottom;
-}
-
 /// <summary>Where text or children sit inside a rectangle.</summary>
 public enum TextAnchor
 {
     UpperLeft, UpperCenter, UpperRight,
     MiddleLeft, MiddleCenter, MiddleRight,
     LowerLeft, LowerCenter, LowerRight,
-}
-
-internal static class AnchorMath
-{
-    /// <summary>0 left, 0.5 centre, 1 right.</summary>
-    public static float X(TextAnchor a) => ((int)a % 3) * 0.5f;
-
-    /// <summary>0 top, 0.5 middle, 1 bottom (measured downwards).</summary>
-    public static float Down(TextAnchor a) => ((int)a / 3) * 0.5f;
 }

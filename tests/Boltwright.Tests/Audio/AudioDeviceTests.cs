@@ -1,5 +1,8 @@
 using Boltwright.Desktop.Audio;
-using Boltwright.Engine;
+using Boltwright.Engine.Audio;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Storage;
 
 namespace Boltwright.Tests.Audio;
 

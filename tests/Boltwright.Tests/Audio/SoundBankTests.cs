@@ -1,4 +1,4 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Audio;
 
 namespace Boltwright.Tests.Audio;
 

@@ -1,5 +1,7 @@
 using Boltwright.Desktop.Audio;
-using Boltwright.Engine;
+using Boltwright.Engine.Audio;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
 
 namespace Boltwright.Tests.Audio;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Boltwright.Desktop;
 using Boltwright.Desktop.Rendering;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
 using Raylib_cs;
 
 namespace Boltwright.Tests.Desktop;

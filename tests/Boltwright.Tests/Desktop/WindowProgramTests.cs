@@ -1,4 +1,4 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Rendering;
 
 namespace Boltwright.Tests.Desktop;
 

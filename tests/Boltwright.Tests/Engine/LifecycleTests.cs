@@ -1,4 +1,4 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
 
 namespace Boltwright.Tests.Engine;
 

@@ -1,4 +1,5 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
 
 namespace Boltwright.Tests.Engine;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Storage;
 
 namespace Boltwright.Tests.Engine;
 

@@ -1,4 +1,6 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Assets;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
 
 namespace Boltwright.Tests.Engine;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.UI;
 
 namespace Boltwright.Tests.Engine;
 

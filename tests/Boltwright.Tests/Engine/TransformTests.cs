@@ -1,5 +1,5 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
 
 namespace Boltwright.Tests.Engine;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Boltwright.Engine;
-using Boltwright.Game;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Physics;
+using Boltwright.Engine.Rendering;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Services;
+using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
 
 namespace Boltwright.Tests.Game;

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Physics;
 using Boltwright.Game;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Services;
 
 namespace Boltwright.Tests.Game;
 
@@ -21,7 +26,7 @@ internal static class GameHost
         return host;
     }
 
-    public static Building Controller => Boltwright.Game.Building.scr!;
+    public static Building Controller => Boltwright.Game.Construction.Building.scr!;
 
     public static ConnectionPoints Core => Controller.listBlocks[0]!;
 

@@ -1,8 +1,13 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
-using Image = Boltwright.Engine.UI.Image;
 using Boltwright.Game;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Content;
+using Boltwright.Game.Scenes.Menu;
+using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
+using Image = Boltwright.Engine.UI.Image;
 
 namespace Boltwright.Tests.Game;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
-using Boltwright.Game;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
 
 namespace Boltwright.Tests.Game;

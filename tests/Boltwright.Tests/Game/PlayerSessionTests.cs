@@ -1,7 +1,14 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 using Boltwright.Game;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Presentation;
+using Boltwright.Game.Ui;
 
 namespace Boltwright.Tests.Game;
 
@@ -116,20 +123,20 @@ public class PlayerSessionTests
 
         // Play, wait for it to settle, drive forward for three seconds.
         p.Move(new Vector2(640f, 420f));
-        p.Key(Boltwright.Engine.Key.Space, true);
-        p.Key(Boltwright.Engine.Key.Space, false);
+        p.Key(Boltwright.Engine.Input.Key.Space, true);
+        p.Key(Boltwright.Engine.Input.Key.Space, false);
         p.Frames(90);
         var before = core.Transform.Position;
-        p.Key(Boltwright.Engine.Key.W, true);
+        p.Key(Boltwright.Engine.Input.Key.W, true);
         p.Frames(180);
-        p.Key(Boltwright.Engine.Key.W, false);
+        p.Key(Boltwright.Engine.Input.Key.W, false);
         var after = core.Transform.Position;
         Assert.True(after.Z - before.Z > 2f, $"drove from {before} to {after}");
         // Look at it from another side and back up.
         p.Drag(new Vector2(700f, 450f), new Vector2(560f, 450f), 6, 0);
-        p.Key(Boltwright.Engine.Key.S, true);
+        p.Key(Boltwright.Engine.Input.Key.S, true);
         p.Frames(120);
-        p.Key(Boltwright.Engine.Key.S, false);
+        p.Key(Boltwright.Engine.Input.Key.S, false);
         Assert.True(core.Transform.Position.Z < after.Z - 1f, $"backed up from {after} to {core.Transform.Position}");
         writer?.Flush();
     }
@@ -212,20 +219,20 @@ public class PlayerSessionTests
 
         // Drive and steer right.
         p.Move(new Vector2(640f, 420f));
-        p.Key(Boltwright.Engine.Key.Space, true);
-        p.Key(Boltwright.Engine.Key.Space, false);
+        p.Key(Boltwright.Engine.Input.Key.Space, true);
+        p.Key(Boltwright.Engine.Input.Key.Space, false);
         p.Frames(90);
         var core = b.listBlocks[0]!;
-        p.Key(Boltwright.Engine.Key.Up, true);
+        p.Key(Boltwright.Engine.Input.Key.Up, true);
         p.Frames(60);
-        p.Key(Boltwright.Engine.Key.Right, true);
+        p.Key(Boltwright.Engine.Input.Key.Right, true);
         p.Frames(150);
         Assert.True(core.Transform.Forward.X > 0.25f, $"heading {core.Transform.Forward}");
         // Look at it from the side while it turns.
         p.Drag(new Vector2(700f, 450f), new Vector2(560f, 450f), 6, 0);
         p.Frames(90);
-        p.Key(Boltwright.Engine.Key.Right, false);
-        p.Key(Boltwright.Engine.Key.Up, false);
+        p.Key(Boltwright.Engine.Input.Key.Right, false);
+        p.Key(Boltwright.Engine.Input.Key.Up, false);
         writer?.Flush();
     }
 

@@ -1,5 +1,6 @@
-using Boltwright.Engine;
-using Boltwright.Game;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Game.Persistence;
 
 namespace Boltwright.Tests.Game;
 

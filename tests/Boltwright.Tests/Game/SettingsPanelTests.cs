@@ -1,8 +1,12 @@
 using System.Numerics;
-using Boltwright.Engine;
-using Boltwright.Game;
-using Image = Boltwright.Engine.UI.Image;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.UI;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
+using Image = Boltwright.Engine.UI.Image;
 
 namespace Boltwright.Tests.Game;
 

@@ -1,7 +1,9 @@
 using System.Xml;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
 using Boltwright.Game;
-using L = Boltwright.Game.Localization;
+using Boltwright.Game.Ui;
+using L = Boltwright.Game.Ui.Localization;
 
 namespace Boltwright.Tests.Localization;
 

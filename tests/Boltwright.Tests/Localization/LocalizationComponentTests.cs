@@ -1,6 +1,7 @@
-using Boltwright.Engine;
-using Boltwright.Game;
-using L = Boltwright.Game.Localization;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Game.Ui;
+using L = Boltwright.Game.Ui.Localization;
 
 namespace Boltwright.Tests.Localization;
 

@@ -1,5 +1,6 @@
-using Boltwright.Engine;
-using Boltwright.Game;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Storage;
+using Boltwright.Game.Ui;
 
 namespace Boltwright.Tests.Localization;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Storage;
 using Boltwright.Game;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Persistence;
+using Boltwright.Game.Scenes.Map;
+using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
 
 namespace Boltwright.Tests.Persistence;

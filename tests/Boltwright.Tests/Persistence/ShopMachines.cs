@@ -1,6 +1,8 @@
 using System.Numerics;
-using Boltwright.Engine;
-using Boltwright.Game;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
 using static Boltwright.Tests.Game.GameHost;
 
 namespace Boltwright.Tests.Persistence;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Physics;
 
 namespace Boltwright.Tests.PhysicsScenarios;
 

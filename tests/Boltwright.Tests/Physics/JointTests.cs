@@ -1,5 +1,7 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Physics;
+using Boltwright.Game.Blocks;
 
 namespace Boltwright.Tests.PhysicsScenarios;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Physics;
+using Boltwright.Engine.Storage;
 
 namespace Boltwright.Tests.PhysicsScenarios;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Physics;
+using Boltwright.Engine.Storage;
 
 namespace Boltwright.Tests.PhysicsScenarios;
 

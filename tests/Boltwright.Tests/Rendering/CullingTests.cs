@@ -1,6 +1,8 @@
 using System.Numerics;
 using Boltwright.Desktop.Rendering;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Rendering;
 
 namespace Boltwright.Tests.Rendering;
 

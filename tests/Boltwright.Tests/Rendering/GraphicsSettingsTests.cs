@@ -1,4 +1,6 @@
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Rendering;
 
 namespace Boltwright.Tests.Rendering;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Rendering;
 
 namespace Boltwright.Tests.Rendering;
 

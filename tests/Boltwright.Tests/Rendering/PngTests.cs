@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Boltwright.Engine;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.UI;
 
 namespace Boltwright.Tests.Rendering;
 
@@ -12,7 +13,7 @@ public class PngTests
     [InlineData(37, 5)]
     public void EncodeThenDecodeGivesTheSamePixels(int w, int h)
     {
-        var img = new Image(w, h);
+        var img = new PixelImage(w, h);
         new Random(w * 31 + h).NextBytes(img.Pixels);
         var back = Png.Decode(Png.Encode(img));
         Assert.Equal(w, back.Width);
@@ -23,7 +24,7 @@ public class PngTests
     [Fact]
     public void TopRowComesFirst()
     {
-        var img = new Image(2, 2);
+        var img = new PixelImage(2, 2);
         img.SetPixel(0, 0, Color.Red);
         img.SetPixel(1, 1, Color.Blue);
         var back = Png.Decode(Png.Encode(img));
@@ -46,7 +47,7 @@ public class PngTests
     public void ReadsEveryEightBitColourTypeAndFilter(int colorType, int filter)
     {
         const int w = 7, h = 4;
-        var expected = new Image(w, h);
+        var expected = new PixelImage(w, h);
         var rng = new Random(colorType * 10 + filter);
         byte[] palette = { 10, 20, 30, 200, 100, 50, 0, 255, 128 };
         byte[] paletteAlpha = { 255, 128 };
@@ -105,8 +106,8 @@ public class PngTests
         {
             "empty" => Array.Empty<byte>(),
             "text" => "hello, this is not a picture"u8.ToArray(),
-            "truncated" => Png.Encode(new Image(8, 8))[..40],
-            "bad crc" => Corrupt(Png.Encode(new Image(8, 8)), 30),
+            "truncated" => Png.Encode(new PixelImage(8, 8))[..40],
+            "bad crc" => Corrupt(Png.Encode(new PixelImage(8, 8)), 30),
             "16-bit" => TestPng.Build(2, 2, 2, new byte[24], 0, depth: 16),
             "interlaced" => TestPng.Build(2, 2, 2, new byte[12], 0, interlace: 1),
             "short pixels" => TestPng.Build(4, 4, 6, new byte[10], 0, rawOverride: true),
@@ -122,7 +123,7 @@ public class PngTests
     [Fact]
     public void RandomDamageNeverEscapesAsAnotherException()
     {
-        var good = Png.Encode(new Image(16, 16));
+        var good = Png.Encode(new PixelImage(16, 16));
         var rng = new Random(7);
         for (int n = 0; n < 500; n++)
         {

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Boltwright.Engine;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Storage;
 using Boltwright.Engine.UI;
+using Boltwright.Game;
 
 namespace Boltwright.Tests.UI;
 

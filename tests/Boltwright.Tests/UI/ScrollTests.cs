@@ -1,5 +1,4 @@
 using System.Numerics;
-using Boltwright.Engine;
 using Boltwright.Engine.UI;
 
 namespace Boltwright.Tests.UI;

@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Audio.Synthesis;
 
 /// <summary>The game's sound effects, synthesized. Every one is deterministic (fixed noise seeds).</summary>
 internal static class EffectSynth

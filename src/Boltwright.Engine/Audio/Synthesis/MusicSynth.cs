@@ -1,4 +1,4 @@
-namespace Boltwright.Engine;
+namespace Boltwright.Engine.Audio.Synthesis;
 
 /// <summary>
 /// The background music: eight bars in C major at about 86 beats a minute over C, G, Am and F

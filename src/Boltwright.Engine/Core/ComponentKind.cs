@@ -1,0 +1,35 @@
+using System.Collections;
+
+namespace Boltwright.Engine.Core;
+
+/// <summary>Which ticks a component type overrides, worked out once per type.</summary>
+internal sealed class ComponentKind
+{
+    private static readonly Dictionary<Type, ComponentKind> Cache = new();
+
+    public bool HasUpdate { get; private init; }
+    public bool HasFixedUpdate { get; private init; }
+    public bool HasLateUpdate { get; private init; }
+
+    public static ComponentKind Of(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var kind)) return kind;
+            kind = new ComponentKind
+            {
+                HasUpdate = Overrides(type, nameof(Component.Update)),
+                HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
+                HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
+            };
+            Cache[type] = kind;
+            return kind;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

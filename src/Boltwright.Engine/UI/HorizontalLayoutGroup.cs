@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Boltwright.Engine.UI;
+
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool IsVertical => false;
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Physics;
+using Boltwright.Game.Ui;
+
+namespace Boltwright.Game.Blocks;
+
+/// <summary>
+/// A motor wheel: reads its forward and back buttons and drives its hinge motor with a smoothed
+/// target speed; automatic running, an on/off latch and automatic braking; it sets its reverse
+/// flag from how it is mounted, so wheels on both sides drive the same way.
+/// </summary>
+public sealed class WheelControl : Component, IBlockControllerProtocol
+{
+    public bool isWork;
+    public SceneObject? directionRotation;
+    public HingeJoint? hJoint;
+    public Vector3 lastPos;
+    public bool installed;
+    public bool reverse;
+    public IdControl idControl;
+    public TypeControl moveForward = TypeControl.btnForward;
+    public TypeControl moveBack = TypeControl.btnBack;
+    public int force = 250;
+    public bool autoBrake = true;
+    public bool autoRotation;
+    public bool modeOn;
+    public float factorRatation = 1f;
+    public float inputMove;
+    public float velocityTemp;
+    public bool wheelForward;
+    public bool wheelBack;
+    public bool wheelOnTemp;
+    public bool reverseTemp;
+    public SceneObject? myTransform;
+    public ButtonControl? btnCtrl;
+
+    public int ControllerOrder => Blocks.ControllerOrder.Wheel;
+
+    protected override void Start()
+    {
+        myTransform = SceneObject;
+        btnCtrl = ButtonControl.scr;
+    }
+
+    public void SetWork(bool value)
+    {
+        isWork = value;
+        directionRotation?.SetActive(!value);
+        if (!value) return;
+        hJoint = GetComponent<HingeJoint>();
+        if (hJoint != null) hJoint.UseMotor = true;
+        wheelForward = wheelBack = wheelOnTemp = false;
+        velocityTemp = 0.1f;
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.MaxAngularVelocity = 25f;
+    }
+
+    protected override void Update()
+    {
+        CheckOrientation();
+        InputStep();
+    }
+
+    private void CheckOrientation()
+    {
+        if (!MountOrientation.Check(this, ref installed, ref lastPos, out bool mirrored)) return;
+        reverse = mirrored;
+        PointArrow();
+        if (reverse != reverseTemp)
+        {
+            reverseTemp = reverse;
+            FlipArrow(reverse);
+        }
+    }
+
+    private void PointArrow()
+    {
+        if (!directionRotation.IsLive()) return;
+        var e = directionRotation!.Transform.EulerAngles;
+        directionRotation.Transform.EulerAngles = new Vector3(e.X, e.Y, 180f);
+    }
+
+    private void FlipArrow(bool reversed)
+    {
+        if (!directionRotation.IsLive()) return;
+        var e = directionRotation!.Transform.LocalEulerAngles;
+        directionRotation.Transform.LocalEulerAngles = new Vector3(reversed ? 180f : 0f, e.Y, e.Z);
+    }
+
+    /// <summary>Reads the buttons into the drive command (−1..1), with the latch of the on/off mode.</summary>
+    public void InputStep()
+    {
+        if (!isWork || btnCtrl == null || idControl != btnCtrl.idControl)
+        {
+            inputMove = 0f;
+            return;
+        }
+        float f = ButtonControl.Read(btnCtrl, moveForward);
+        float b = ButtonControl.Read(btnCtrl, moveBack);
+        float v = autoRotation ? 1f : f - b;
+        if (reverse) v = -v;
+        inputMove = v;
+        if (!modeOn) return;
+        if (!autoRotation)
+        {
+            if (v > 0f)
+            {
+                if (!wheelOnTemp)
+                {
+                    wheelBack = false;
+                    wheelOnTemp = true;
+                    wheelForward = !wheelForward;
+                }
+            }
+            else if (v < 0f)
+            {
+                if (!wheelOnTemp)
+                {
+                    wheelOnTemp = true;
+                    wheelForward = false;
+                    wheelBack = !wheelBack;
+                }
+            }
+            else
+            {
+                wheelOnTemp = false;
+            }
+        }
+        inputMove = wheelForward ? 1f : wheelBack ? -1f : 0f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isWork || !hJoint.IsLive()) return;
+        float target = factorRatation * 450f * inputMove;
+        if (velocityTemp == target) return;
+        velocityTemp = MathX.Lerp(velocityTemp, target, Math.Min(Time.FixedDeltaTime * 10f, 1f));
+        hJoint!.Motor = new JointMotor { TargetVelocity = velocityTemp, Force = autoBrake ? force : MathF.Abs(inputMove) * force, FreeSpin = false };
+    }
+
+    public void GetSettingBlock() => UIgame.scr?.GetParameters(SceneObject, Describe());
+
+    public NumParametersInput Describe() => new()
+    {
+        ButtonIdCell = idControl,
+        ButtonInput_1 = moveForward,
+        ButtonInput_2 = moveBack,
+        nameButtonInput_1 = Label("text_forward"),
+        nameButtonInput_2 = Label("text_back"),
+        ButtonBool_1 = autoBrake,
+        ButtonBool_2 = autoRotation,
+        ButtonBool_3 = modeOn,
+        nameButtonBool_1 = Label("text_autobracke"),
+        nameButtonBool_2 = Label("text_automatically"),
+        nameButtonBool_3 = Label("text_on_off"),
+        slider_1_name = Label("text_speed"),
+        slider_1_limits = new[] { 0f, 2f },
+        slider_1_value = factorRatation,
+    };
+
+    internal static string Label(string key) => LocalizationText.GetText(key);
+
+    public void SetSettingBlock(NumParametersInput p)
+    {
+        idControl = p.ButtonIdCell;
+        moveForward = p.ButtonInput_1;
+        moveBack = p.ButtonInput_2;
+        autoBrake = p.ButtonBool_1;
+        autoRotation = p.ButtonBool_2;
+        modeOn = p.ButtonBool_3;
+        factorRatation = p.slider_1_value;
+    }
+
+    public SaveLoadBlockSetting GetSaveBlock() => new()
+    {
+        ButtonIdCell = (int)idControl,
+        ButtonInput_1 = (int)moveForward,
+        ButtonInput_2 = (int)moveBack,
+        ButtonBool_1 = autoBrake,
+        ButtonBool_2 = autoRotation,
+        ButtonBool_3 = modeOn,
+        slider_1_value = factorRatation,
+    };
+
+    public bool GetReverse => reverse;
+
+    public void SetReverse(bool value)
+    {
+        reverse = value;
+        PointArrow();
+        FlipArrow(value);
+        installed = true;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Physics;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Presentation;
+
+namespace Boltwright.Game.Construction;
+
+/// <summary>Turning the built layout into a machine at play: snapshot, joints in one frame, then release.</summary>
+public sealed partial class Building
+{
+    public const float AssemblyDelay = 0.5f;
+
+    public IEnumerator MechanismStart()
+    {
+        ActivePanels(false, false, false);
+        var orbit = GetComponent<CameraOrbit>();
+        if (orbit != null)
+        {
+            if (orbit.pointTarget.IsLive()) orbit.pointTarget!.Transform.LocalPosition = Vector3.Zero;
+            orbit.cameraMove = false;
+        }
+        ButtonControl.scr?.ShowMoveJoystick(false);
+        uIgame?.ControlButtons?.SetActive(true);
+        blocksPos.Clear();
+        blocksRot.Clear();
+
+        yield return new WaitSeconds(AssemblyDelay);
+
+        foreach (var block in listBlocks)
+        {
+            if (!block.IsLive()) continue;
+            blocksPos.Add(block!.Transform.Position);
+            blocksRot.Add(block.Transform.EulerAngles);
+        }
+        CheckBlockConnectWithCabina();
+
+        yield return WaitForEndOfFrame.Instance;
+
+        // Stopped meanwhile: everything stays kinematic.
+        if (!checkBlocksConnect) yield break;
+        foreach (var block in listBlocks)
+        {
+            if (!block.IsLive()) continue;
+            var body = block!.GetComponent<Rigidbody>();
+            if (body != null) body.IsKinematic = false;
+        }
+    }
+
+    /// <summary>Makes every joint of the machine, once per play, in list order (the core block first).</summary>
+    public void CheckBlockConnectWithCabina()
+    {
+        if (checkBlocksConnect) return;
+        checkBlocksConnect = true;
+        foreach (var block in listBlocks.ToArray())
+        {
+            if (block.IsLive()) block!.CheckConnect();
+        }
+    }
+}

@@ -1,0 +1,292 @@
+using System.Collections;
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.UI;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Content;
+using Boltwright.Game.Levels;
+using Boltwright.Game.Persistence;
+using Boltwright.Game.Presentation;
+using Boltwright.Game.Services;
+using Boltwright.Game.Ui;
+
+namespace Boltwright.Game.Construction;
+
+/// <summary>
+/// The game scene's central controller: it owns the machine (<see cref="listBlocks"/>), decides each
+/// frame whether the pointer places a block, selects one or does nothing, switches between edit and
+/// play, runs the mission timer and shows the map-border walls. Placement, editing and assembly
+/// live in the other parts of this class.
+/// </summary>
+public sealed partial class Building : Component
+{
+    public static Building? scr;
+
+    /// <summary>Two points closer than this are the same point.</summary>
+    public const float CoincidenceDistance = 0.1f;
+
+    public string Sandbox_map = SandboxMap.Path;
+    public SceneObject? createBlock;
+    public ConnectionPoints? cpScript;
+    public string createNameBlock = "";
+    public Vector3 lastRotBlock;
+    public Vector3 lastPosBlock;
+    public bool intersectionBlock;
+    public int instanceId;
+    public float timeMission;
+    public bool[] borderEnable = new bool[3];
+    public bool editingBlock;
+    public bool checkBlocksConnect;
+    public bool intersection;
+    public bool missionComplete;
+    public Vector3 lastPosMouse;
+    public Vector3 posPointConnect;
+    public Vector3 lastPointConnect;
+    public Quaternion rotPointConnect = Quaternion.Identity;
+    public Quaternion lastRotPointConnect = Quaternion.Identity;
+    public List<Transform> trPoint = new();
+    public List<ConnectionPoints?> listBlocks = new();
+    public List<Vector3> blocksPos = new();
+    public List<Vector3> blocksRot = new();
+    public SceneObject? contractPointSpring;
+    public SceneObject? contractPointBrace;
+    public UIgame? uIgame;
+    public Mission? mission;
+
+    private bool playGame;
+    private int modeGame;
+
+    public bool GetPlayGame
+    {
+        get => playGame;
+        set => playGame = value;
+    }
+
+    public int GetModeGame
+    {
+        get => modeGame;
+        set => modeGame = value;
+    }
+
+    public bool SetMissionComplete
+    {
+        set => missionComplete = value;
+    }
+
+    public float GetTimeLevel => timeMission;
+    public bool GetEditingBlock => editingBlock;
+
+    protected override void Awake()
+    {
+        if (scr.IsLive() && scr != this)
+        {
+            Destroy();
+            return;
+        }
+        scr = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (scr == this) scr = null;
+    }
+
+    protected override void Start()
+    {
+        checkBlocksConnect = false;
+        uIgame = UIgame.scr;
+        GetModeGame = PlayerProgress.GetChecked("modeGame");
+        if (GetModeGame == 1)
+        {
+            uIgame?.BoxLimiter?.SetActive(false);
+            Runtime.Templates.TryInstantiate(Sandbox_map);
+        }
+    }
+
+    /// <summary>May the pointer act on the scene now? Closed over the palette band (measured against the screen width), while a block is selected and while the save panel is open.</summary>
+    public bool CheckResolution()
+    {
+        if (Input.PointerPosition.Y < Screen.Width / 8f) return false;
+        if (editingBlock) return false;
+        var panel = uIgame?.saveLoadBlocks.panelSaveLoad;
+        if (panel.IsLive() && panel!.ActiveInHierarchy) return false;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Space)) Play();
+
+        if (GetPlayGame && !missionComplete)
+        {
+            timeMission += Time.DeltaTime;
+            if (uIgame?.TextTimeLevel != null) uIgame.TextTimeLevel.Value = FormatTime(timeMission);
+        }
+
+        CheckMapBorders();
+
+        if (Input.GetPointerDown() && editingBlock) PressGizmoButtonUnderPointer();
+
+        if (!createBlock.IsLive())
+        {
+            createBlock = null;
+            if (createNameBlock != "" && Input.GetPointerUp()) createNameBlock = "";
+            if (createNameBlock != "" && Input.GetPointer() && CheckResolution()) CreateBlock();
+            ChangeBlockForEditing();
+        }
+        else
+        {
+            SearchPointForBlock();
+        }
+    }
+
+    /// <summary>Minutes and seconds, two digits each ("mm:ss"); minutes wrap at an hour like a clock's.</summary>
+    public static string FormatTime(float seconds)
+    {
+        var span = TimeSpan.FromSeconds(Math.Max(0f, seconds));
+        return span.ToString("mm':'ss", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The first interface element on layer 11 under the pointer is a gizmo arrow: press it.</summary>
+    private void PressGizmoButtonUnderPointer()
+    {
+        foreach (var hit in UiSystem.HitTest(Input.PointerPosition))
+        {
+            if (hit.SceneObject.Layer != 11) continue;
+            hit.SceneObject.GetComponent<BtnInputEditBlock>()?.PressButton();
+            return;
+        }
+    }
+
+    /// <summary>Play toggles between edit and play mode.</summary>
+    public void Play()
+    {
+        if (!CheckResolution()) return;
+        uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
+        if (!checkBlocksConnect)
+        {
+            StartRoutine(CheckNull());
+            StartRoutine(MechanismStart());
+            GetPlayGame = true;
+            uIgame?.ShowPlayImage(1);
+            mission?.TaskOff();
+            timeMission = 0f;
+            return;
+        }
+
+        checkBlocksConnect = false;
+        GetPlayGame = false;
+        uIgame?.ShowPlayImage(0);
+        mission?.DefaultObjects();
+        missionComplete = false;
+        for (int i = 0; i < listBlocks.Count; i++)
+        {
+            var block = listBlocks[i];
+            if (!block.IsLive()) continue;
+            block!.DefaultParameters();
+            if (i < blocksPos.Count)
+            {
+                block.Transform.Position = blocksPos[i];
+                block.Transform.EulerAngles = blocksRot[i];
+            }
+        }
+        blocksPos.Clear();
+        blocksRot.Clear();
+        ActivePanels(true, true, false);
+        var orbit = GetComponent<CameraOrbit>();
+        if (orbit != null)
+        {
+            if (orbit.pointTarget.IsLive()) orbit.pointTarget!.Transform.LocalPosition = Vector3.Zero;
+            orbit.cameraMove = true;
+        }
+        ButtonControl.scr?.ShowMoveJoystick(true);
+        uIgame?.ControlButtons?.SetActive(false);
+
+        if (uIgame != null)
+        {
+            uIgame.SetReplaceGame = uIgame.GetReplaceGame + 1;
+            if (uIgame.GetReplaceGame >= 3)
+            {
+                uIgame.SetReplaceGame = 0;
+                AdService.Current.ShowInterstitial();
+                StartRoutine(uIgame.ChecAds(false));
+            }
+        }
+    }
+
+    /// <summary>Shows at most one group of border walls per frame while the core block is outside the map; hides them all once it is back.</summary>
+    public void CheckMapBorders()
+    {
+        if (listBlocks.Count == 0 || !listBlocks[0].IsLive() || uIgame == null) return;
+        var p = listBlocks[0]!.Transform.Position;
+        bool outside = p.Y > 2500f || MathF.Abs(p.X) > 2000f || MathF.Abs(p.Z) > 2000f;
+        if (outside)
+        {
+            if (!borderEnable[0] && MathF.Abs(p.X) > 2000f)
+            {
+                borderEnable[0] = true;
+                ShowWall(uIgame.BorderX, p.X > 0f ? 0 : 1);
+            }
+            else if (p.Y > 2500f && !borderEnable[1])
+            {
+                borderEnable[1] = true;
+                ShowWall(uIgame.BorderY, 0);
+                ShowWall(uIgame.BorderY, 1);
+            }
+            else if (!borderEnable[2] && MathF.Abs(p.Z) > 2000f)
+            {
+                borderEnable[2] = true;
+                ShowWall(uIgame.BorderZ, p.Z > 0f ? 0 : 1);
+            }
+            return;
+        }
+
+        if (!borderEnable[0] && !borderEnable[1] && !borderEnable[2]) return;
+        Array.Clear(borderEnable);
+        foreach (var walls in new[] { uIgame.BorderX, uIgame.BorderY, uIgame.BorderZ })
+        {
+            foreach (var w in walls)
+            {
+                var r = w.IsLive() ? w!.GetComponent<MeshRenderer>() : null;
+                if (r != null) r.Enabled = false;
+            }
+        }
+    }
+
+    private static void ShowWall(SceneObject?[] walls, int index)
+    {
+        if (index >= walls.Length || !walls[index].IsLive()) return;
+        var r = walls[index]!.GetComponent<MeshRenderer>();
+        if (r != null) r.Enabled = true;
+    }
+
+    /// <summary>Switches the edit-mode panels: the build-area frame, the palette with its buttons, and the edit panel with the gizmo.</summary>
+    public void ActivePanels(bool _boxLimiter, bool _panelBlocks, bool _panelEditBlock)
+    {
+        var ui = uIgame;
+        if (ui == null) return;
+        if (GetModeGame == 0)
+        {
+            ui.BoxLimiter?.SetActive(_boxLimiter);
+            ui.pointer?.SetActive(_boxLimiter);
+            var bar = ui.ProgresLevelFill?.Transform.Parent;
+            bar?.SceneObject.SetActive(!_boxLimiter);
+        }
+        ui.PanelBlocks?.SetActive(_panelBlocks);
+        ui.buttonsSaveDel?.SetActive(_panelBlocks);
+        ui.PanelEditBlock?.SetActive(_panelEditBlock);
+        if (ui.rotationPointer.IsLive()) ui.rotationPointer!.SceneObject.SetActive(_panelEditBlock);
+        ui.PanelCompleteLevel?.SetActive(false);
+    }
+
+    public void CheckNullBlock() => StartRoutine(CheckNull());
+
+    /// <summary>Drops destroyed blocks from the machine 0.1 s later, once the engine has finished destroying them.</summary>
+    public IEnumerator CheckNull()
+    {
+        yield return new WaitSeconds(0.1f);
+        listBlocks.RemoveAll(b => !b.IsLive());
+    }
+}

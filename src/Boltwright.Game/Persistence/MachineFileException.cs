@@ -1,0 +1,10 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Boltwright.Engine.UI;
+
+namespace Boltwright.Game.Persistence;
+
+/// <summary>A machine file that cannot be used; the message says why in one line.</summary>
+public sealed class MachineFileException(string message) : Exception(message);

@@ -1,0 +1,418 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Storage;
+using Boltwright.Engine.UI;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Content;
+using Boltwright.Game.Ui;
+
+namespace Boltwright.Game.Persistence;
+
+/// <summary>
+/// Saves the machine standing in the editor as a machine file (with a picture beside it) and loads
+/// one back in place of the current machine, one block per frame. At start it writes the machine
+/// file of every bought shop machine that has none. Lives on the controller object beside
+/// <see cref="Building"/> and <see cref="UIgame"/>.
+/// </summary>
+public sealed partial class SaveLoadData : Component
+{
+    public const string MachineDirectory = "SavedMashines";
+    public const string ScreenDirectory = "SavedScreen";
+    public const string ShopFolder = "ShopMechanism/saveJson";
+    public const string ShopIconFolder = "ShopMechanism/saveIcon";
+    public const string ShopPrefix = "M_";
+    public const int ReservedShopNames = 20;
+
+    /// <summary>A letter, digit or underscore, then any number of letters, digits or underscores.</summary>
+    public static readonly Regex NamePattern = new("^[a-zA-Z_0-9][a-zA-Z\\d_]*$", RegexOptions.CultureInvariant);
+
+    public static SaveLoadData? scr;
+
+    public Building? building;
+    public string nameCell = "";
+    public int countShopMech;
+    public bool resaveCell;
+    public bool delete;
+    public UIgame? uIgame;
+    public SceneObject? contracPointSpring;
+    public SceneObject? contracPointBrace;
+
+    /// <summary>True while a machine is being built from a file.</summary>
+    public bool loading;
+
+    protected override void Awake()
+    {
+        if (scr.IsLive() && scr != this)
+        {
+            Destroy();
+            return;
+        }
+        scr = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (scr == this) scr = null;
+    }
+
+    protected override void Start()
+    {
+        building = GetComponent<Building>();
+        uIgame = GetComponent<UIgame>();
+        LoadPurchasedMechanisms();
+    }
+
+    // ---- Names and paths ----
+
+    /// <summary>"M_" and a number from 1 to 20: kept for shop machines.</summary>
+    public static bool IsReservedName(string name)
+    {
+        for (int k = 1; k <= ReservedShopNames; k++)
+        {
+            if (name == ShopPrefix + k.ToString(CultureInfo.InvariantCulture)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A name that can name a machine file: it matches the name pattern, so it can never reach outside the machine directory.</summary>
+    public static bool IsValidName(string? name) => !string.IsNullOrEmpty(name) && name.Length <= 64 && NamePattern.IsMatch(name);
+
+    public string GetDirectory() => Runtime.Data.FullPath(MachineDirectory);
+    public string GetDirScreen() => Runtime.Data.FullPath(ScreenDirectory);
+    public string GetFilepath(string _nameSave) => Runtime.Data.FullPath(RelativeMachinePath(_nameSave));
+    public string GetFilepathScreen(string _nameSave) => Runtime.Data.FullPath(RelativeScreenPath(_nameSave));
+
+    public static string RelativeMachinePath(string name) => MachineDirectory + "/" + name + ".json";
+    public static string RelativeScreenPath(string name) => ScreenDirectory + "/" + name;
+
+    public bool FileExists(string _nameSave) => IsValidName(_nameSave) && Runtime.Data.Exists(RelativeMachinePath(_nameSave));
+
+    private string FieldName => uIgame?.saveLoadBlocks.InputNameSave?.Value ?? "";
+
+    private void ClearField() => uIgame?.saveLoadBlocks.InputNameSave?.SetTextWithoutNotify("");
+
+    // ---- Save ----
+
+    /// <summary>Saves the machine under the name in the name field (Save button; also a confirmed overwrite).</summary>
+    public void SaveData()
+    {
+        string name = FieldName;
+        if (IsReservedName(name))
+        {
+            ClearField();
+            return;
+        }
+        // A machine still being built from a file is not saved half-built.
+        if (building == null || building.listBlocks.Count <= 1 || name.Length == 0 || loading) return;
+        if (!IsValidName(name))
+        {
+            Log.Warning($"Not saved: '{name}' is not a machine name (letters, digits and underscores only).");
+            return;
+        }
+        if (!resaveCell && FileExists(name))
+        {
+            OpenConfirmationPanel(name, true, false);
+            // With no question panel in the scene the player could never overwrite: go ahead.
+            if (uIgame?.saveLoadBlocks.ConfirmationPanel.IsLive() == true) return;
+            resaveCell = false;
+            Log.Info($"Overwriting the machine '{name}'.");
+        }
+
+        var record = BuildRecord(building.listBlocks);
+        try
+        {
+            SaveArrData(record, name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MachineFileException)
+        {
+            Log.Error($"The machine '{name}' could not be saved: {e.Message}");
+            return;
+        }
+        ScreenshotHelder.scr?.TakeScreenshot(name);
+        ClearField();
+    }
+
+    /// <summary>The record of a machine: every block in machine order, lone spring and brace ends left out.</summary>
+    public static SaveArrVehicle BuildRecord(IEnumerable<ConnectionPoints?> blocks)
+    {
+        var v = new SaveArrVehicle();
+        foreach (var block in blocks)
+        {
+            if (!block.IsLive()) continue;
+            var o = block!.SceneObject;
+            var spring = o.GetComponent<Spring>();
+            if (spring != null)
+            {
+                if (!spring.SetAttachmentPoint.IsLive()) continue;
+            }
+            else if (o.GetComponent<Brace>() is { } brace && !brace.SetAttachmentPoint.IsLive()) continue;
+
+            var r = o.Transform.Rotation;
+            v.nameBlock.Add(o.Name);
+            v.pos.Add(o.Transform.Position);
+            v.rotX.Add(MachineFile.RoundRotation(r.X));
+            v.rotY.Add(MachineFile.RoundRotation(r.Y));
+            v.rotZ.Add(MachineFile.RoundRotation(r.Z));
+            v.rotW.Add(MachineFile.RoundRotation(r.W));
+            if (GetReverceBlock(o, true))
+            {
+                v.reverse.Add(GetReverceBlock(o, false));
+                v.blockSetting.Add(GetSettingBlock(o));
+            }
+        }
+        v.totalBlock = v.nameBlock.Count;
+        return v;
+    }
+
+    /// <summary>Writes the record as a machine file, replacing any file of that name. The write is atomic: a crash leaves the old file or the new one, never half of one.</summary>
+    public void SaveArrData(SaveArrVehicle saveArr, string _nameSave)
+    {
+        if (!IsValidName(_nameSave)) throw new MachineFileException($"'{_nameSave}' is not a machine name");
+        Runtime.Data.WriteText(RelativeMachinePath(_nameSave), MachineFile.Write(saveArr));
+    }
+
+    /// <summary>
+    /// Reads and checks a machine file: null when there is none, or when it cannot be used (then one
+    /// line in the log says why). A record this returns can be built without further checks.
+    /// </summary>
+    public SaveArrVehicle? LoadArrData(string _nameSave)
+    {
+        if (!FileExists(_nameSave)) return null;
+        var rel = RelativeMachinePath(_nameSave);
+        try
+        {
+            long size = Runtime.Data.Length(rel);
+            if (size > MachineFile.MaxBytes) throw new MachineFileException($"it is {size} bytes long, more than a machine file can be");
+            return MachineFile.Read(Runtime.Data.ReadText(rel));
+        }
+        catch (Exception e) when (e is MachineFileException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The machine '{_nameSave}' cannot be loaded: {e.Message}.");
+            return null;
+        }
+    }
+
+    // ---- Load ----
+
+    /// <summary>Loads the machine named in the name field in place of the current one (Load button).</summary>
+    public void LoadData()
+    {
+        string name = FieldName;
+        if (name.Length == 0 || !FileExists(name) || building == null || loading) return;
+        // The file is read and checked first: one that cannot be used leaves the current machine as it is.
+        var record = LoadArrData(name);
+        if (record == null) return;
+
+        uIgame?.saveLoadBlocks.panelSaveLoad?.SetActive(false);
+        ClearField();
+        var list = building.listBlocks;
+        if (list.Count > 1)
+        {
+            for (int i = list.Count - 1; i >= 1; i--)
+            {
+                if (list[i].IsLive()) list[i]!.SceneObject.Destroy();
+            }
+            building.CheckNullBlock();
+        }
+        loading = true;
+        StartRoutine(BuildMachine(record, wait: true));
+    }
+
+    /// <summary>Builds the machine of a file, one block per frame.</summary>
+    public IEnumerator CreateBlocks(string _nameSave)
+    {
+        var record = LoadArrData(_nameSave);
+        return BuildMachine(record, wait: true);
+    }
+
+    private IEnumerator BuildMachine(SaveArrVehicle? record, bool wait)
+    {
+        try
+        {
+            if (wait) yield return new WaitSeconds(0.1f);
+            if (record == null || building == null) yield break;
+            contracPointSpring = null;
+            contracPointBrace = null;
+            int k = 0;
+            bool settingsShort = false;
+            for (int i = 0; i < record.totalBlock; i++)
+            {
+                var rot = Quaternion.Normalize(new Quaternion(record.rotX[i], record.rotY[i], record.rotZ[i], record.rotW[i]));
+                var p = record.pos[i];
+                if (i == 0)
+                {
+                    if (building.listBlocks.Count > 0 && building.listBlocks[0].IsLive())
+                        building.listBlocks[0]!.Transform.SetPositionAndRotation(p, rot);
+                }
+                else
+                {
+                    string name = record.nameBlock[i];
+                    var o = IsValidBlockName(name) ? Runtime.Templates.TryInstantiate(BlockCatalog.Folder + "/" + name, p, rot) : null;
+                    if (o == null)
+                    {
+                        Log.Warning($"Machine block {i} '{name}' is not a block this game knows; it is left out.");
+                        continue;
+                    }
+                    o.Name = name;
+                    PairLinkEnd(o);
+                    if (GetReverceBlock(o, true))
+                    {
+                        if (k < record.reverse.Count) SetReverceBlock(o, record.reverse[k]);
+                        if (k < record.blockSetting.Count) SetSettingBlock(o, record.blockSetting[k]);
+                        else if (!settingsShort)
+                        {
+                            settingsShort = true;
+                            Log.Warning("The machine file holds fewer block settings than functional blocks; the rest keep their defaults.");
+                        }
+                        k++;
+                    }
+                    var cp = o.GetComponent<ConnectionPoints>();
+                    if (cp != null) building.listBlocks.Add(cp);
+                }
+                yield return WaitForEndOfFrame.Instance;
+            }
+        }
+        finally
+        {
+            loading = false;
+        }
+    }
+
+    private static bool IsValidBlockName(string name)
+        => name.Length > 0 && name.IndexOfAny(new[] { '/', '\\' }) < 0 && name != "." && name != "..";
+
+    /// <summary>Spring and brace ends pair in file order: the first waits, the next links to it.</summary>
+    private void PairLinkEnd(SceneObject o)
+    {
+        if (o.GetComponent<Spring>() is { } spring)
+        {
+            if (!contracPointSpring.IsLive())
+            {
+                contracPointSpring = o;
+                spring.SetFirtsPoint = true;
+            }
+            else
+            {
+                var first = contracPointSpring!.GetComponent<Spring>();
+                if (first != null) first.SetAttachmentPoint = o;
+                spring.SetAttachmentPoint = contracPointSpring;
+                contracPointSpring = null;
+            }
+        }
+        else if (o.GetComponent<Brace>() is { } brace)
+        {
+            if (!contracPointBrace.IsLive())
+            {
+                contracPointBrace = o;
+                brace.SetFirtsPoint = true;
+            }
+            else
+            {
+                var first = contracPointBrace!.GetComponent<Brace>();
+                if (first != null) first.SetAttachmentPoint = o;
+                brace.SetAttachmentPoint = contracPointBrace;
+                contracPointBrace = null;
+            }
+        }
+    }
+
+    // ---- Block settings ----
+
+    /// <summary>The block's controller that comes first in the order wheel, steering, flight, mechanical, weapon.</summary>
+    private static IBlockControllerProtocol? Controller(SceneObject? obj)
+    {
+        if (!obj.IsLive()) return null;
+        IBlockControllerProtocol? best = null;
+        foreach (var c in obj!.GetComponents<IBlockControllerProtocol>())
+        {
+            if (best == null || c.ControllerOrder < best.ControllerOrder) best = c;
+        }
+        return best;
+    }
+
+    /// <summary>With true: whether the block is functional. With false: its reverse flag (a weapon has none: false).</summary>
+    public static bool GetReverceBlock(SceneObject? _obj, bool _parameterAvailability)
+    {
+        var c = Controller(_obj);
+        if (_parameterAvailability) return c != null;
+        if (c == null || c.ControllerOrder == ControllerOrder.Weaponry) return false;
+        return c.GetReverse;
+    }
+
+    /// <summary>The block's control settings as stored; zeros and false for a block without a controller.</summary>
+    public static SaveLoadBlockSetting GetSettingBlock(SceneObject? _obj) => Controller(_obj)?.GetSaveBlock() ?? new SaveLoadBlockSetting();
+
+    /// <summary>Applies a stored reverse flag (a wheel also turns its direction arrow); a weapon has no flag.</summary>
+    public static void SetReverceBlock(SceneObject? _obj, bool _reverse)
+    {
+        var c = Controller(_obj);
+        if (c == null || c.ControllerOrder == ControllerOrder.Weaponry) return;
+        c.SetReverse(_reverse);
+    }
+
+    /// <summary>Applies stored control settings through the controller: the record's values, with no labels and no slider limits.</summary>
+    public static void SetSettingBlock(SceneObject? _obj, SaveLoadBlockSetting _loadBlockSetting)
+        => Controller(_obj)?.SetSettingBlock(NumParametersInput.FromSaved(_loadBlockSetting));
+
+    // ---- Shop machines ----
+
+    /// <summary>Writes a machine file for every bought shop machine that has none.</summary>
+    public void LoadPurchasedMechanisms()
+    {
+        var assets = ShopAssets();
+        countShopMech = assets.Count;
+        for (int i = 0; i < assets.Count; i++)
+        {
+            if (PlayerProgress.GetChecked(PlayerProgress.Key("buyMech_", i)) != 1) continue;
+            string name = TemplateLibrary.NameOf(assets[i]);
+            if (FileExists(name)) continue;
+            try
+            {
+                var text = Runtime.Assets.ReadText(assets[i]) ?? throw new MachineFileException("the asset is missing");
+                SaveArrData(MachineFile.Read(text), name);
+            }
+            catch (Exception e) when (e is MachineFileException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The shop machine '{name}' could not be provided: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>The shop machine assets in the order of their numbers (M_1, M_2, ...).</summary>
+    public IReadOnlyList<string> ShopAssets()
+    {
+        var list = new List<(int N, string Path)>();
+        foreach (var path in Runtime.Assets.List(ShopFolder))
+        {
+            var name = TemplateLibrary.NameOf(path);
+            if (name.StartsWith(ShopPrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(ShopPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                list.Add((n, path));
+        }
+        return list.OrderBy(x => x.N).Select(x => x.Path).ToList();
+    }
+
+    // ---- Overwrite question ----
+
+    /// <summary>Opens the question for an overwrite or a delete of a machine.</summary>
+    public void OpenConfirmationPanel(string _nameCell, bool _resaveCell, bool _delete)
+    {
+        var panel = uIgame?.saveLoadBlocks.ConfirmationPanel;
+        if (panel.IsLive()) panel!.SetActive(true);
+        var text = uIgame?.saveLoadBlocks.TextConfirmationInfo;
+        if (text != null && (_delete || _resaveCell))
+        {
+            var lines = Localization.localization?.text_save_load;
+            int idx = _delete ? 4 : 5;
+            string q = lines != null && idx < lines.Length ? lines[idx] : LocalizationText.GetText(Localization.Keys.text_save_load[idx]);
+            text.Value = q + " " + _nameCell + "?";
+        }
+        nameCell = _nameCell;
+        resaveCell = _resaveCell;
+        delete = _delete;
+    }
+}

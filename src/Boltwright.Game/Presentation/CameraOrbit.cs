@@ -1,0 +1,180 @@
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Rendering;
+using Boltwright.Game.Blocks;
+
+namespace Boltwright.Game.Presentation;
+
+/// <summary>
+/// The game scene's orbit camera. The rig is the controller object (which follows the target),
+/// its first child the yaw pivot, that one's first child the pitch pivot, and the camera below it.
+/// The rotation stick turns and tilts, a pinch or the wheel zooms, and in edit mode the move stick
+/// slides the target over the ground near the machine; in play the target rests on the machine.
+/// </summary>
+public sealed class CameraOrbit : Component
+{
+    public float minDistance = 2f;
+    public float maxDistance = 10f;
+    public float mouseSensitivity = 150f;
+    public float LimitRotTopZ = 30f;
+    public float LimitRotDownZ = -30f;
+    public float speedRotationCam = 5f;
+    public float speedMoveCam = 5f;
+    public bool AutoLook;
+    public float currentDistance = 15f;
+    public float mouseX;
+    public float mouseY;
+    public float touchesPrevPosDifference;
+    public float touchesCurPosDifference;
+    public float deltaTime;
+    public bool stopRotation;
+    public bool cameraMove = true;
+    public bool ratateY;
+    public float speedRotY = 10f;
+    public Vector2 firstTouchPrevPos;
+    public Vector2 secondTouchPrevPos;
+    public SceneObject?[] camPivot = new SceneObject?[2];
+    public Vector3 moveDirection;
+    public Vector3 lastPointTargetPos;
+    public float camAngleX = -45f;
+    public float camAngleZ = 35f;
+    public SceneObject? cam;
+    public SceneObject? myTransform;
+    public VirtualJoystick? RotationJoystick;
+    public VirtualJoystick? MoveJoystick;
+    public SceneObject? pointTarget;
+
+    /// <summary>How far the target may slide from the machine in edit mode.</summary>
+    public const float TargetRadius = 20f;
+
+    public float GetCurDistanse => currentDistance;
+
+    public bool SetCameraMove
+    {
+        set => cameraMove = value;
+    }
+
+    protected override void Start()
+    {
+        RotationJoystick = ButtonControl.scr?.RotationJoystick;
+        MoveJoystick = ButtonControl.scr?.MoveJoystick;
+        myTransform = SceneObject;
+        Transform.Rotation = Quaternion.Identity;
+        if (Transform.ChildCount > 0)
+        {
+            camPivot[0] = Transform.GetChild(0).SceneObject;
+            if (camPivot[0]!.Transform.ChildCount > 0) camPivot[1] = camPivot[0]!.Transform.GetChild(0).SceneObject;
+        }
+        cam = Camera.Main?.SceneObject;
+        camAngleX = -45f;
+        camAngleZ = 35f;
+        currentDistance = 15f;
+        cameraMove = true;
+        if (camPivot[0] != null) camPivot[0]!.Transform.LocalEulerAngles = new Vector3(0f, camAngleX, 0f);
+        if (camPivot[1] != null) camPivot[1]!.Transform.LocalEulerAngles = new Vector3(camAngleZ, 0f, 0f);
+        if (pointTarget.IsLive()) lastPointTargetPos = pointTarget!.Transform.Position;
+    }
+
+    protected override void Update()
+    {
+        deltaTime = Time.DeltaTime;
+        if (!pointTarget.IsLive()) return;
+        if (ratateY && camPivot[0].IsLive()) camPivot[0]!.Transform.Rotate(new Vector3(0f, deltaTime * speedRotY, 0f));
+        var rot = RotationJoystick.IsLive() ? RotationJoystick!.InputDirection : Vector3.Zero;
+        mouseX = rot.X * mouseSensitivity * deltaTime;
+        mouseY = rot.Z * mouseSensitivity * deltaTime;
+        Zoom();
+        if (!stopRotation) Rotate(rot);
+    }
+
+    private void Zoom()
+    {
+        var input = Runtime.Input;
+        if (input.TouchCount == 2)
+        {
+            var t1 = input.GetTouch(0);
+            var t2 = input.GetTouch(1);
+            firstTouchPrevPos = t1.Position - t1.DeltaPosition;
+            secondTouchPrevPos = t2.Position - t2.DeltaPosition;
+            touchesPrevPosDifference = (firstTouchPrevPos - secondTouchPrevPos).Length();
+            touchesCurPosDifference = (t1.Position - t2.Position).Length();
+            float m = (t1.DeltaPosition - t2.DeltaPosition).Length();
+            if (touchesCurPosDifference < touchesPrevPosDifference) currentDistance += m * 0.01f;
+            else if (touchesCurPosDifference > touchesPrevPosDifference) currentDistance -= m * 0.01f;
+        }
+        else
+        {
+            currentDistance += WheelAxis(input.Wheel) * -5f;
+        }
+        currentDistance = Math.Clamp(currentDistance, minDistance, maxDistance);
+    }
+
+    private void Rotate(Vector3 rot)
+    {
+        var target = pointTarget!.Transform;
+        if (rot.Length() > 0f)
+        {
+            camAngleX += mouseX;
+            camAngleZ -= mouseY;
+            SetYaw();
+            target.Rotation = MathX.FromEuler(0f, camAngleX, 0f);
+        }
+        else if (AutoLook)
+        {
+            float heading = target.EulerAngles.Y;
+            camAngleX = LerpAngle(camAngleX, heading, deltaTime * speedRotationCam);
+            SetYaw();
+        }
+
+        if (cameraMove)
+        {
+            var move = MoveJoystick.IsLive() ? MoveJoystick!.InputDirection : Vector3.Zero;
+            var d = (target.Forward * (move.Z * 5f) + target.Right * (move.X * 5f)) / 30f;
+            moveDirection = d;
+            var parent = target.Parent;
+            var candidate = target.Position + d;
+            if (parent != null)
+            {
+                candidate.Y = parent.Position.Y;
+                if (Vector3.Distance(candidate, parent.Position) < TargetRadius)
+                {
+                    target.Position = candidate;
+                    lastPointTargetPos = candidate;
+                }
+                else
+                {
+                    target.Position = lastPointTargetPos;
+                }
+            }
+        }
+
+        camAngleZ = Math.Clamp(camAngleZ, LimitRotDownZ, LimitRotTopZ);
+        if (camPivot[1].IsLive()) camPivot[1]!.Transform.LocalEulerAngles = new Vector3(camAngleZ, 0f, 0f);
+        GoSmooth(0f, -currentDistance, 5f);
+        Transform.Position = Vector3.Lerp(Transform.Position, target.Position, Math.Clamp(Time.DeltaTime * speedMoveCam, 0f, 1f));
+    }
+
+    private void SetYaw()
+    {
+        if (camPivot[0].IsLive()) camPivot[0]!.Transform.LocalEulerAngles = new Vector3(0f, camAngleX, 0f);
+    }
+
+    /// <summary>The mouse-wheel axis: a tenth per notch, so one notch moves the camera half a unit.</summary>
+    public static float WheelAxis(float notches) => notches * 0.1f;
+
+    /// <summary>Eases the camera's local position towards (x, 0, z).</summary>
+    public void GoSmooth(float x, float z, float t)
+    {
+        if (!cam.IsLive()) return;
+        var tr = cam!.Transform;
+        tr.LocalPosition = Vector3.Lerp(tr.LocalPosition, new Vector3(x, 0f, z), Math.Clamp(deltaTime * t, 0f, 1f));
+    }
+
+    /// <summary>Interpolates an angle in degrees along the shorter arc.</summary>
+    public static float LerpAngle(float a, float b, float t)
+    {
+        float delta = MathX.Wrap180(b - a);
+        return a + delta * Math.Clamp(t, 0f, 1f);
+    }
+}

@@ -1,0 +1,405 @@
+using System.Collections;
+using Boltwright.Engine.Audio;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.UI;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Content;
+using Boltwright.Game.Levels;
+using Boltwright.Game.Persistence;
+using Boltwright.Game.Presentation;
+using Boltwright.Game.Scenes.Map;
+using Boltwright.Game.Scenes.Menu;
+using Boltwright.Game.Services;
+
+namespace Boltwright.Game.Ui;
+
+/// <summary>
+/// The interface controller of the game scene: it holds every panel, button, text and sound of the
+/// game interface for the other components, builds the block palette, runs the menu, level and
+/// control-set buttons and the double-coins offer, and reads and writes level results and coins.
+/// </summary>
+public sealed partial class UIgame : Component
+{
+    /// <summary>The interface sounds, entries of <see cref="sndGame"/>.</summary>
+    public enum TypeSnd
+    {
+        InstallBlock = 0,
+        ChangePoint = 1,
+        DamageBlock = 2,
+        LevelPassed = 3,
+    }
+
+    /// <summary>Text slots filled with the current language.</summary>
+    public sealed class Lang
+    {
+        public Text?[] text_exit = Array.Empty<Text?>();
+        public Text?[] text_save_load = Array.Empty<Text?>();
+        public Text?[] text_traning = Array.Empty<Text?>();
+        public Text?[] text_level_completed = Array.Empty<Text?>();
+        public Text?[] text_rate_us = Array.Empty<Text?>();
+        public Text? text_set_block_info;
+    }
+
+    /// <summary>Widgets of the save/load panel.</summary>
+    public sealed class SaveLoadBlocks
+    {
+        public SceneObject? panelSaveLoad;
+        public SceneObject? CellsSaveContent;
+        public SceneObject? ConfirmationPanel;
+        public SceneObject? objCell;
+        public Text? TextConfirmationInfo;
+        public InputField? InputNameSave;
+    }
+
+
+    public Sprite?[] iconBtnControl = Array.Empty<Sprite?>();
+    public static UIgame? scr;
+    public DirectionalLight? dirLight;
+    public SceneObject? PPVMobile;
+    public Text? textFPS;
+    public AudioSource? musicFon;
+    public int lastButtonId = 99;
+    public int replaceGame;
+    public int currentBlockType;
+    public SceneObject? TypeBlocksContent;
+    public SceneObject? BlocksContent;
+    public SceneObject? ButtonIdCell;
+    public SceneObject? PointCameraScreen;
+    public SceneObject?[] BorderX = Array.Empty<SceneObject?>();
+    public SceneObject?[] BorderY = Array.Empty<SceneObject?>();
+    public SceneObject?[] BorderZ = Array.Empty<SceneObject?>();
+    public SceneObject? PanelCompleteLevel;
+    public SceneObject? ControlButtons;
+    public SceneObject? panelPaused;
+    public SceneObject? buttonsSaveDel;
+    public SceneObject? PanelTraining;
+    public SceneObject? PanelEditBlock;
+    public SceneObject? ButtonReturnRotation;
+    public SceneObject? PanelBlockSetting;
+    public SceneObject? SetOther;
+    public SceneObject? ButtonNextLevel;
+    public Text? TextSettingBlockName;
+    public Image? ProgresLevelFill;
+    public Image? imgButtonMove;
+    public Image? imgButtonRotation;
+    public Image? buttonPlay;
+    public Image? buttonCameraLook;
+    public Text? TextTimeLevel;
+    public Text? TextNumTask;
+    public Text? text2XCoins;
+    public Sprite?[] spriteButtonPlay = Array.Empty<Sprite?>();
+    public Camera? CameraPointEditBlock;
+    public SceneObject? GameControll;
+    public SceneObject? PanelBlocks;
+    public SceneObject? BoxLimiter;
+    public SceneObject? pointer;
+    public Scrollbar? ScrollbarBlockContent;
+    public List<ButtonBlock> buttonBlocks = new();
+    public RotationPointer? rotationPointer;
+    public bool setParameters;
+    public NumParametersInput parametersBlock;
+    public SafeInt noAds;
+    public SafeInt tempCoins;
+    public BlockSetting blockSetting = new();
+    public SaveLoadBlocks saveLoadBlocks = new();
+    public Mission? mission;
+    public AudioSource? audioAction;
+    public AudioClip?[] sndGame = Array.Empty<AudioClip?>();
+    public Lang lang = new();
+
+    /// <summary>The spacing and right inner margin of the palette row, in canvas units.</summary>
+    public float paletteSpacing = 10f;
+    public float paletteRightPadding = 20f;
+
+    private bool doubleCoinsBound;
+
+    protected override void Awake()
+    {
+        if (scr.IsLive() && scr != this)
+        {
+            Destroy();
+            return;
+        }
+        scr = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (scr == this) scr = null;
+    }
+
+    protected override void Start()
+    {
+        LoadBlockCell();
+        ChangeMoveRotationBlock(0);
+        SetIdCell(0);
+        if (saveLoadBlocks.CellsSaveContent.IsLive() && saveLoadBlocks.CellsSaveContent!.Transform.ChildCount > 0)
+            saveLoadBlocks.objCell = saveLoadBlocks.CellsSaveContent.Transform.GetChild(0).SceneObject;
+        ShowPlayImage(0);
+        ChangeLang();
+        StartRoutine(ChecAds(true));
+    }
+
+    /// <summary>The Play button shows image 0 (Play) or 1 (Stop) at its native size.</summary>
+    public void ShowPlayImage(int index)
+    {
+        if (buttonPlay == null || index >= spriteButtonPlay.Length) return;
+        buttonPlay.Sprite = spriteButtonPlay[index];
+        buttonPlay.SetNativeSize();
+    }
+
+    /// <summary>Builds one palette cell per block template, then shows category 0.</summary>
+    public void LoadBlockCell()
+    {
+        if (!BlocksContent.IsLive() || BlocksContent!.Transform.ChildCount == 0) return;
+        var cellTemplate = BlocksContent.Transform.GetChild(0).SceneObject;
+        foreach (var path in Runtime.Templates.List(BlockCatalog.Folder))
+        {
+            var type = BlockCatalog.TypeOf(path);
+            if (type == null) continue;
+            var cell = CloneCell(cellTemplate, path);
+            var button = cell.GetComponent<ButtonBlock>() ?? cell.AddComponent<ButtonBlock>();
+            button.nameBlock = TemplateLibrary.NameOf(path);
+            button.typeBlock = type.Value;
+            buttonBlocks.Add(button);
+            if (cell.Transform.ChildCount > 1 && cell.Transform.GetChild(1).SceneObject.GetComponent<Image>() is { } icon)
+            {
+                icon.Sprite = BlockIcons.Get(button.nameBlock);
+            }
+            if (cell.Transform.ChildCount > 2 && cell.Transform.GetChild(2).SceneObject.GetComponentInChildren<Text>() is { } label)
+            {
+                label.Value = LocalizationText.GetText("block_" + button.nameBlock);
+            }
+        }
+        cellTemplate.DestroyImmediate();
+        SelectedTypeBlocks(0);
+    }
+
+    /// <summary>A copy of the cell template under the palette row (cells are built by the scene's cell factory).</summary>
+    private SceneObject CloneCell(SceneObject template, string path)
+    {
+        var cell = MapInterface.MakePaletteCell(BlocksContent!, TemplateLibrary.NameOf(path));
+        cell.Transform.LocalScale = template.Transform.LocalScale;
+        return cell;
+    }
+
+    public void SelectedTypeBlocks(int _idButton)
+    {
+        currentBlockType = _idButton;
+        foreach (var cell in buttonBlocks)
+        {
+            if (!cell.IsLive()) continue;
+            if (lastButtonId == 99 || lastButtonId == (int)cell.typeBlock) cell.SceneObject.SetActive(false);
+            if ((int)cell.typeBlock == _idButton) cell.SceneObject.SetActive(true);
+        }
+        StartRoutine(CalcRectTransform());
+        if (lastButtonId == 99) lastButtonId = 0;
+        SetTabHighlight(lastButtonId, false);
+        SetTabHighlight(_idButton, true);
+        lastButtonId = _idButton;
+    }
+
+    private void SetTabHighlight(int tab, bool on)
+    {
+        if (!TypeBlocksContent.IsLive() || tab < 0 || tab >= TypeBlocksContent!.Transform.ChildCount) return;
+        var img = TypeBlocksContent.Transform.GetChild(tab).SceneObject.GetComponent<Image>();
+        if (img != null) img.Enabled = on;
+    }
+
+    public IEnumerator CalcRectTransform()
+    {
+        yield return new WaitSeconds(0.1f);
+        if (BlocksContent.IsLive()) RecalculateRectTransform(UiKit.Rect(BlocksContent!));
+        yield return new WaitSeconds(0.1f);
+        if (ScrollbarBlockContent != null) ScrollbarBlockContent.Value = 0f;
+    }
+
+    /// <summary>A horizontal row becomes as wide as its shown cells: each cell's height plus the spacing, plus the right margin.</summary>
+    public void RecalculateRectTransform(RectTransform rectTransform)
+    {
+        float width = 0f;
+        foreach (var child in rectTransform.Transform.Children)
+        {
+            if (!child.SceneObject.ActiveSelf) continue;
+            width += UiKit.Rect(child.SceneObject).Height + paletteSpacing;
+        }
+        rectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width + paletteRightPadding);
+    }
+
+    /// <summary>0 pause, 1 resume, 2 back to the main menu.</summary>
+    public void ButtonsMenu(int _idButton)
+    {
+        SndPlay(TypeSnd.ChangePoint);
+        switch (_idButton)
+        {
+            case 0: panelPaused?.SetActive(true); break;
+            case 1: panelPaused?.SetActive(false); break;
+            case 2: Runtime.Scenes.Load(GameSetup.MenuScene); break;
+        }
+    }
+
+    public void NextLevel()
+    {
+        Building.scr?.Play();
+        int next = GetCurMission + 1;
+        PlayerProgress.SetChecked("mission", next);
+        mission?.LoadLevel(next);
+    }
+
+    public IEnumerator ShopBtnNextLevel()
+    {
+        ButtonNextLevel?.SetActive(false);
+        yield return new WaitSeconds(5f);
+        ButtonNextLevel?.SetActive(true);
+    }
+
+    public void Button2xCoins()
+    {
+        AdService.Current.ShowRewarded(RewardKind.Coins2x);
+        text2XCoins?.Transform.Parent?.SceneObject.SetActive(false);
+    }
+
+    public void SuccessfullyShowAds()
+    {
+        if (tempCoins == 0) return;
+        SetCoin = GetCoin + tempCoins;
+        StartRoutine(ChecAds(true));
+        tempCoins = 0;
+    }
+
+    public IEnumerator ChecAds(bool _isReward)
+    {
+        yield return new WaitSeconds(3f);
+        noAds = PlayerProgress.GetChecked("noAdsSelf");
+        if (noAds != 0) yield break;
+        var button = text2XCoins?.Transform.Parent?.SceneObject.GetComponent<Button>();
+        if (button != null && !doubleCoinsBound)
+        {
+            button.OnClick.AddListener(Button2xCoins);
+            doubleCoinsBound = true;
+        }
+        if (_isReward) yield return new WaitSeconds(3f);
+    }
+
+    /// <summary>1 move mode, 0 rotate mode; the active mode's button is yellow.</summary>
+    public void ChangeMoveRotationBlock(int _idButton)
+    {
+        if (_idButton is not (0 or 1)) return;
+        bool move = _idButton == 1;
+        if (rotationPointer != null) rotationPointer.SetMoveBlock = move;
+        if (imgButtonRotation != null) imgButtonRotation.Color = move ? Color.White : UiKit.Yellow;
+        if (imgButtonMove != null) imgButtonMove.Color = move ? UiKit.Yellow : Color.White;
+    }
+
+    /// <summary>Chooses the control set the on-screen controls drive.</summary>
+    public void SetIdCell(int _idButton)
+    {
+        SndPlay(TypeSnd.ChangePoint);
+        if (ButtonIdCell.IsLive() && ButtonIdCell!.Transform.ChildCount > 0)
+        {
+            var first = ButtonIdCell.Transform.GetChild(0).SceneObject.GetComponent<Image>();
+            float alpha = first?.Color.A ?? 1f;
+            for (int i = 0; i < ButtonIdCell.Transform.ChildCount; i++)
+            {
+                var img = ButtonIdCell.Transform.GetChild(i).SceneObject.GetComponent<Image>();
+                if (img != null) img.Color = new Color(0f, 0f, 0f, alpha);
+            }
+            if (_idButton >= 0 && _idButton < ButtonIdCell.Transform.ChildCount
+                && ButtonIdCell.Transform.GetChild(_idButton).SceneObject.GetComponent<Image>() is { } chosen)
+            {
+                chosen.Color = UiKit.Yellow.WithAlpha(alpha);
+            }
+        }
+        if (ButtonControl.scr != null) ButtonControl.scr.idControl = (IdControl)_idButton;
+    }
+
+    public void ButtonCameraLook()
+    {
+        var orbit = GetComponent<CameraOrbit>();
+        if (orbit == null) return;
+        orbit.AutoLook = !orbit.AutoLook;
+        if (buttonCameraLook != null)
+        {
+            float a = buttonCameraLook.Color.A;
+            buttonCameraLook.Color = orbit.AutoLook ? new Color(0f, 1f, 0f, a) : new Color(1f, 1f, 1f, a);
+        }
+    }
+
+    /// <summary>Opens the training panel at page 0, 1 or 2 (its children 2, 3 and 4).</summary>
+    public void ButtonTutorial(int _idButton)
+    {
+        if (!PanelTraining.IsLive()) return;
+        PanelTraining!.SetActive(true);
+        if (_idButton is < 0 or > 2) return;
+        for (int page = 0; page < 3; page++)
+        {
+            int child = page + 2;
+            if (child < PanelTraining.Transform.ChildCount) PanelTraining.Transform.GetChild(child).SceneObject.SetActive(page == _idButton);
+        }
+    }
+
+    /// <summary>Fills the text slots from the current language.</summary>
+    public void ChangeLang()
+    {
+        var loc = Localization.localization;
+        if (loc == null) return;
+        Fill(lang.text_exit, loc.text_exit);
+        Fill(lang.text_save_load, loc.text_save_load);
+        Fill(lang.text_traning, loc.text_training);
+        Fill(lang.text_level_completed, loc.text_level_completed);
+        Fill(lang.text_rate_us, loc.text_rate_us);
+        if (lang.text_set_block_info != null) lang.text_set_block_info.Value = loc.text_set_block_info;
+    }
+
+    private static void Fill(Text?[] slots, string[] texts)
+    {
+        for (int i = 0; i < slots.Length && i < texts.Length; i++)
+        {
+            if (slots[i] != null) slots[i]!.Value = texts[i];
+        }
+    }
+
+    public void SndPlay(TypeSnd typeSnd)
+    {
+        int i = (int)typeSnd;
+        if (audioAction != null && i < sndGame.Length && sndGame[i] != null) audioAction.PlayOneShot(sndGame[i]!);
+    }
+
+    public void SndActionPlay(AudioClip? _audioClip)
+    {
+        if (audioAction != null && _audioClip != null) audioAction.PlayOneShot(_audioClip);
+    }
+
+    /// <summary>The interface's action sound is playing (placement stays quiet while it does).</summary>
+    public bool ActionSoundPlaying => audioAction != null && audioAction.IsPlaying;
+
+    public SafeInt GetLevelComplete(int _idLevel) => PlayerProgress.GetChecked(PlayerProgress.Key("lvlComplete", _idLevel));
+
+    public void SetLevelComplete(int _idLevel, int _value) => PlayerProgress.SetChecked(PlayerProgress.Key("lvlComplete", _idLevel), _value);
+
+    public SafeInt GetCurMission => PlayerProgress.GetChecked("mission");
+
+    public float GetTimeLevel(int _idLevel) => PlayerProgress.GetFloat(PlayerProgress.Key("timeLvel", _idLevel));
+
+    public void SetTimeLevel(int _idLevel, float _value) => PlayerProgress.SetFloat(PlayerProgress.Key("timeLvel", _idLevel), _value);
+
+    public SafeInt GetCoin => PlayerProgress.GetChecked("plCoins");
+
+    public SafeInt SetCoin
+    {
+        set => PlayerProgress.SetChecked("plCoins", value);
+    }
+
+    public int GetReplaceGame => replaceGame;
+
+    public int SetReplaceGame
+    {
+        set => replaceGame = value;
+    }
+
+    public int GetCurrentBlockType => currentBlockType;
+
+}
