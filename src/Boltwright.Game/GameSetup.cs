@@ -4,14 +4,15 @@ using Boltwright.Game.Persistence;
 using Boltwright.Game.Scenes.Gallery;
 using Boltwright.Game.Scenes.Map;
 using Boltwright.Game.Scenes.Menu;
+using Boltwright.Game.Ui;
 
 namespace Boltwright.Game;
 
 /// <summary>Registers everything the game brings to a runtime: its scenes, templates and content.</summary>
 public static class GameSetup
 {
-    public const string MenuScene = "Menu";
-    public const string MapScene = "Map";
+    public const string MenuScene = SceneNames.Menu;
+    public const string MapScene = SceneNames.Map;
 
     public static void Configure(Runtime runtime)
     {

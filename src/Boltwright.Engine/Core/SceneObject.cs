@@ -80,6 +80,13 @@ public sealed class SceneObject
         return o;
     }
 
+    /// <summary>
+    /// A copy of <paramref name="original"/> and everything under it, placed under <paramref name="parent"/>
+    /// with the original's local pose. Public fields and properties are copied and references inside the
+    /// copied hierarchy point at the copies; private state and code-added event listeners are not copied.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null) => ObjectCopier.Copy(original, parent);
+
     public void SetActive(bool value)
     {
         if (activeSelf == value || IsDestroyed) return;

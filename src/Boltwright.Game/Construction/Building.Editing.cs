@@ -6,7 +6,6 @@ using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Presentation;
-using Boltwright.Game.Scenes.Map;
 using Boltwright.Game.Ui;
 
 namespace Boltwright.Game.Construction;
@@ -21,7 +20,7 @@ public sealed partial class Building
     {
         if (checkBlocksConnect || Input.TouchCount > 1 || !Input.GetPointerDown() || !CheckResolution()) return;
         // A tap on a button (Play, pause, save) is not a tap on the block behind it.
-        if (MapInterface.PointerOnInterface(Input.PointerPosition)) return;
+        if (InterfaceHit.PointerOnInterface(Input.PointerPosition)) return;
         var cam = Camera.Main;
         if (cam == null) return;
         var (origin, dir) = cam.ScreenPointToRay(Input.PointerPosition);

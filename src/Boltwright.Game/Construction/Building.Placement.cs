@@ -4,7 +4,6 @@ using Boltwright.Engine.Input;
 using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
 using Boltwright.Game.Blocks;
-using Boltwright.Game.Content;
 using Boltwright.Game.Ui;
 
 namespace Boltwright.Game.Construction;
@@ -54,7 +53,7 @@ public sealed partial class Building
     public void CreateBlock()
     {
         if (createBlock.IsLive() || createNameBlock == "" || checkBlocksConnect) return;
-        var block = Runtime.Templates.TryInstantiate(BlockCatalog.Folder + "/" + createNameBlock);
+        var block = Runtime.Templates.TryInstantiate(BlockTemplates.PathOf(createNameBlock));
         if (block == null) return;
         ColliderEnabled(OwnCollider(block), false);
         block.Name = createNameBlock;

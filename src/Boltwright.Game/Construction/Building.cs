@@ -5,7 +5,6 @@ using Boltwright.Engine.Input;
 using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 using Boltwright.Game.Blocks;
-using Boltwright.Game.Content;
 using Boltwright.Game.Levels;
 using Boltwright.Game.Persistence;
 using Boltwright.Game.Presentation;
@@ -27,7 +26,10 @@ public sealed partial class Building : Component
     /// <summary>Two points closer than this are the same point.</summary>
     public const float CoincidenceDistance = 0.1f;
 
-    public string Sandbox_map = SandboxMap.Path;
+    /// <summary>The template of the sandbox map, built when the scene opens in sandbox mode.</summary>
+    public const string SandboxMapPath = "MapObjects/Sandbox_map";
+
+    public string Sandbox_map = SandboxMapPath;
     public SceneObject? createBlock;
     public ConnectionPoints? cpScript;
     public string createNameBlock = "";

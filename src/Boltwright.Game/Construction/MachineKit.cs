@@ -1,7 +1,6 @@
 using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Game.Blocks;
-using Boltwright.Game.Content;
 
 namespace Boltwright.Game.Construction;
 
@@ -29,7 +28,7 @@ public static class MachineKit
     public static ConnectionPoints Attach(Building building, string name, ConnectionPoints parent, int pointIndex)
     {
         var point = parent.Points.ElementAt(pointIndex);
-        var o = Runtime.Current.Templates.Instantiate(BlockCatalog.Folder + "/" + name, point.Position, point.Rotation);
+        var o = Runtime.Current.Templates.Instantiate(BlockTemplates.PathOf(name), point.Position, point.Rotation);
         var block = o.GetComponent<ConnectionPoints>() ?? throw new ArgumentException($"'{name}' is not a block.");
         // Functional blocks read how they are mounted while they are held; settle that now.
         foreach (var c in o.GetComponents<IBlockControllerProtocol>())

@@ -15,20 +15,15 @@ namespace Boltwright.Game.Content;
 /// </summary>
 public static class BlockCatalog
 {
-    public const string Folder = "Blocks";
-    public const string CorePath = "Core/Core_block";
+    public const string Folder = BlockTemplates.Folder;
+    public const string CorePath = BlockTemplates.CorePath;
 
     private static readonly Vector3 X = Vector3.UnitX;
     private static readonly Vector3 Y = Vector3.UnitY;
     private static readonly Vector3 Z = Vector3.UnitZ;
 
-    private static readonly Dictionary<string, BlockType> Types = new(StringComparer.Ordinal);
-
-    /// <summary>The category of a block template, known without building it (the palette needs it for every cell).</summary>
-    public static BlockType? TypeOf(string name) => Types.TryGetValue(TemplateLibrary.NameOf(name), out var t) ? t : null;
-
     /// <summary>How many palette blocks there are.</summary>
-    public static int TypeCount() => Types.Count;
+    public static int TypeCount() => BlockTemplates.Count;
 
     public static void Register(TemplateLibrary library)
     {
@@ -79,7 +74,7 @@ public static class BlockCatalog
     {
         public void Register(string path, BlockType type, Action<SceneObject> build)
         {
-            Types[TemplateLibrary.NameOf(path)] = type;
+            BlockTemplates.Declare(path, type);
             library.Register(path, build);
         }
     }

@@ -2,14 +2,14 @@ using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
-using Boltwright.Game.Scenes.Map;
+using Boltwright.Game.Construction;
 
 namespace Boltwright.Game.Content;
 
 /// <summary>The free sandbox map: ramps, a jump, a bumpy track and a few walls to drive through.</summary>
 public static class SandboxMap
 {
-    public const string Path = "MapObjects/Sandbox_map";
+    public const string Path = Building.SandboxMapPath;
 
     public static void Register(TemplateLibrary t) => t.Register(Path, Build);
 
@@ -21,7 +21,7 @@ public static class SandboxMap
 
     private static void Build(SceneObject root)
     {
-        float g = MapScene.GroundHeight;
+        float g = BuildArea.GroundHeight;
         // A long gentle ramp ahead of the start, ending in a table.
         Solid(root, "RampUp", Ramp, new Vector3(0f, g + 1.2f, 28f), new Vector3(8f, 0.4f, 14f), new Vector3(-10f, 0f, 0f));
         Solid(root, "Table", Concrete, new Vector3(0f, g + 1.2f, 40f), new Vector3(8f, 2.4f, 10f));

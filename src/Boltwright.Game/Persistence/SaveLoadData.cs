@@ -8,7 +8,6 @@ using Boltwright.Engine.Storage;
 using Boltwright.Engine.UI;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
-using Boltwright.Game.Content;
 using Boltwright.Game.Ui;
 
 namespace Boltwright.Game.Persistence;
@@ -252,7 +251,7 @@ public sealed partial class SaveLoadData : Component
                 else
                 {
                     string name = record.nameBlock[i];
-                    var o = IsValidBlockName(name) ? Runtime.Templates.TryInstantiate(BlockCatalog.Folder + "/" + name, p, rot) : null;
+                    var o = IsValidBlockName(name) ? Runtime.Templates.TryInstantiate(BlockTemplates.PathOf(name), p, rot) : null;
                     if (o == null)
                     {
                         Log.Warning($"Machine block {i} '{name}' is not a block this game knows; it is left out.");

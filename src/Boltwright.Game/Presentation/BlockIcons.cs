@@ -3,7 +3,6 @@ using Boltwright.Engine.Core;
 using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 using Boltwright.Game.Construction;
-using Boltwright.Game.Content;
 
 namespace Boltwright.Game.Presentation;
 
@@ -23,7 +22,7 @@ public static class BlockIcons
         lock (Cache)
         {
             if (Cache.TryGetValue(blockName, out var s)) return s;
-            s = Render(blockName) ?? Tile(BlockCatalog.TypeOf(blockName) ?? BlockType.Blocks, blockName);
+            s = Render(blockName) ?? Tile(BlockTemplates.TypeOf(blockName) ?? BlockType.Blocks, blockName);
             Cache[blockName] = s;
             return s;
         }
@@ -33,7 +32,7 @@ public static class BlockIcons
     {
         if (RenderBackend.Current == null) return null;
         var runtime = Runtime.Current;
-        var block = runtime.Templates.TryInstantiate(BlockCatalog.Folder + "/" + blockName, Studio, Quaternion.Identity);
+        var block = runtime.Templates.TryInstantiate(BlockTemplates.PathOf(blockName), Studio, Quaternion.Identity);
         if (block == null) return null;
         var rig = SceneObject.Create("IconCamera");
         try

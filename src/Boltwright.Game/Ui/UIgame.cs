@@ -6,12 +6,9 @@ using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
-using Boltwright.Game.Content;
 using Boltwright.Game.Levels;
 using Boltwright.Game.Persistence;
 using Boltwright.Game.Presentation;
-using Boltwright.Game.Scenes.Map;
-using Boltwright.Game.Scenes.Menu;
 using Boltwright.Game.Services;
 
 namespace Boltwright.Game.Ui;
@@ -156,11 +153,12 @@ public sealed partial class UIgame : Component
     {
         if (!BlocksContent.IsLive() || BlocksContent!.Transform.ChildCount == 0) return;
         var cellTemplate = BlocksContent.Transform.GetChild(0).SceneObject;
-        foreach (var path in Runtime.Templates.List(BlockCatalog.Folder))
+        foreach (var path in Runtime.Templates.List(BlockTemplates.Folder))
         {
-            var type = BlockCatalog.TypeOf(path);
+            var type = BlockTemplates.TypeOf(path);
             if (type == null) continue;
-            var cell = CloneCell(cellTemplate, path);
+            var cell = SceneObject.Instantiate(cellTemplate, BlocksContent.Transform);
+            cell.Name = "Cell_" + TemplateLibrary.NameOf(path);
             var button = cell.GetComponent<ButtonBlock>() ?? cell.AddComponent<ButtonBlock>();
             button.nameBlock = TemplateLibrary.NameOf(path);
             button.typeBlock = type.Value;
@@ -176,14 +174,6 @@ public sealed partial class UIgame : Component
         }
         cellTemplate.DestroyImmediate();
         SelectedTypeBlocks(0);
-    }
-
-    /// <summary>A copy of the cell template under the palette row (cells are built by the scene's cell factory).</summary>
-    private SceneObject CloneCell(SceneObject template, string path)
-    {
-        var cell = MapInterface.MakePaletteCell(BlocksContent!, TemplateLibrary.NameOf(path));
-        cell.Transform.LocalScale = template.Transform.LocalScale;
-        return cell;
     }
 
     public void SelectedTypeBlocks(int _idButton)
@@ -237,7 +227,7 @@ public sealed partial class UIgame : Component
         {
             case 0: panelPaused?.SetActive(true); break;
             case 1: panelPaused?.SetActive(false); break;
-            case 2: Runtime.Scenes.Load(GameSetup.MenuScene); break;
+            case 2: Runtime.Scenes.Load(SceneNames.Menu); break;
         }
     }
 

@@ -19,7 +19,7 @@ namespace Boltwright.Game.Scenes.Map;
 public static class MapScene
 {
     /// <summary>Height of the ground's surface; the build area is the 16 × 9 × 16 box around the origin above it.</summary>
-    public const float GroundHeight = -2f;
+    public const float GroundHeight = BuildArea.GroundHeight;
 
     public static void Build(Runtime runtime)
     {
@@ -28,9 +28,9 @@ public static class MapScene
         sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
 
-        BuildGround();
-        var walls = BuildBorders();
-        var frame = BuildAreaFrame();
+        MapWorld.BuildGround();
+        var walls = MapWorld.BuildBorders();
+        var frame = MapWorld.BuildAreaFrame();
 
         var levelRoot = SceneObject.Create("Mission");
         var mission = levelRoot.AddComponent<Mission>();
@@ -80,8 +80,8 @@ public static class MapScene
         captureCam.Enabled = false;
         captureObj.AddComponent(new ScreenshotHelder { CoM = core, screenCam = captureCam });
 
-        ui.rotationPointer = BuildGizmo();
-        ui.pointer = BuildPointerMarker();
+        ui.rotationPointer = EditGizmoModel.Build();
+        ui.pointer = MapWorld.BuildPointerMarker();
         // The marker under the machine belongs to the campaign's build area.
         ui.pointer.SetActive(PlayerProgress.GetChecked("modeGame") == 0);
         GameSounds.Attach(controller, ui);
@@ -91,131 +91,4 @@ public static class MapScene
     /// <summary>The layer of the 3D edit gizmo, drawn by the edit overlay camera on top of the scene.</summary>
     public const int GizmoLayer = 10;
 
-    private static void BuildGround()
-    {
-        var ground = SceneObject.Create("Ground");
-        ground.Transform.Position = new Vector3(0f, GroundHeight - 0.5f, 0f);
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Box;
-        r.Material = new Material("Grass", new Color(0.42f, 0.62f, 0.33f));
-        ground.Transform.LocalScale = new Vector3(600f, 1f, 600f);
-        ground.AddComponent(new BoxCollider { Size = Vector3.One });
-
-        // A light pad under the build area helps judge distances while building.
-        var pad = SceneObject.Create("BuildPad", ground.Transform);
-        pad.Transform.Position = new Vector3(0f, GroundHeight + 0.01f, 0f);
-        pad.Transform.LocalScale = new Vector3(16f / 600f, 0.01f, 16f / 600f);
-        var pr = pad.AddComponent<MeshRenderer>();
-        pr.Mesh = Mesh.Box;
-        pr.Material = new Material("Pad", new Color(0.72f, 0.7f, 0.62f));
-        pr.CastShadows = false;
-        var line = new Material("PadLine", new Color(0.55f, 0.53f, 0.47f));
-        for (int i = -8; i <= 8; i += 2)
-        {
-            foreach (bool alongX in new[] { true, false })
-            {
-                var l = SceneObject.Create("GridLine");
-                l.Transform.Position = alongX ? new Vector3(0f, GroundHeight + 0.025f, i) : new Vector3(i, GroundHeight + 0.025f, 0f);
-                l.Transform.LocalScale = alongX ? new Vector3(16f, 0.01f, 0.05f) : new Vector3(0.05f, 0.01f, 16f);
-                var lr = l.AddComponent<MeshRenderer>();
-                lr.Mesh = Mesh.Box;
-                lr.Material = line;
-                lr.CastShadows = false;
-                l.Transform.SetParent(pad.Transform);
-            }
-        }
-    }
-
-    /// <summary>Walls at the edges of the world, hidden until the machine reaches them.</summary>
-    private static (SceneObject?[] X, SceneObject?[] Y, SceneObject?[] Z) BuildBorders()
-    {
-        var mat = new Material("Border", new Color(0.9f, 0.25f, 0.2f)) { Opacity = 0.35f, Lit = false };
-        SceneObject Wall(string name, Vector3 pos, Vector3 scale)
-        {
-            var w = SceneObject.Create(name);
-            w.Transform.Position = pos;
-            w.Transform.LocalScale = scale;
-            var r = w.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Box;
-            r.Material = mat;
-            r.CastShadows = false;
-            r.Enabled = false;
-            return w;
-        }
-        var x = new SceneObject?[] { Wall("BorderX+", new Vector3(2002f, 1250f, 0f), new Vector3(1f, 2600f, 4004f)), Wall("BorderX-", new Vector3(-2002f, 1250f, 0f), new Vector3(1f, 2600f, 4004f)) };
-        var y = new SceneObject?[] { Wall("BorderY", new Vector3(0f, 2502f, 0f), new Vector3(4004f, 1f, 4004f)), Wall("BorderY2", new Vector3(0f, 2504f, 0f), new Vector3(4004f, 1f, 4004f)) };
-        var z = new SceneObject?[] { Wall("BorderZ+", new Vector3(0f, 1250f, 2002f), new Vector3(4004f, 2600f, 1f)), Wall("BorderZ-", new Vector3(0f, 1250f, -2002f), new Vector3(4004f, 2600f, 1f)) };
-        return (x, y, z);
-    }
-
-    /// <summary>The wire frame of the campaign build area: 16 × 9 × 16 around the origin.</summary>
-    private static SceneObject BuildAreaFrame()
-    {
-        var frame = SceneObject.Create("BoxLimiter");
-        var mat = new Material("Limiter", new Color(1f, 0.85f, 0.3f)) { Lit = false, Opacity = 0.8f };
-        var half = new Vector3(8f, 4.5f, 8f);
-        const float t = 0.05f;
-        foreach (var a in new[] { -1f, 1f })
-        {
-            foreach (var b in new[] { -1f, 1f })
-            {
-                Edge(frame, mat, new Vector3(0f, a * half.Y, b * half.Z), new Vector3(half.X * 2f, t, t));
-                Edge(frame, mat, new Vector3(a * half.X, 0f, b * half.Z), new Vector3(t, half.Y * 2f, t));
-                Edge(frame, mat, new Vector3(a * half.X, b * half.Y, 0f), new Vector3(t, t, half.Z * 2f));
-            }
-        }
-        return frame;
-    }
-
-    private static void Edge(SceneObject parent, Material mat, Vector3 pos, Vector3 size)
-    {
-        var e = SceneObject.Create("Edge", parent.Transform);
-        e.Transform.LocalPosition = pos;
-        e.Transform.LocalScale = size;
-        var r = e.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Box;
-        r.Material = mat;
-        r.CastShadows = false;
-    }
-
-    /// <summary>The marker under the core block in campaign edit mode.</summary>
-    private static SceneObject BuildPointerMarker()
-    {
-        var marker = SceneObject.Create("pointer");
-        marker.Transform.Position = new Vector3(0f, GroundHeight + 0.03f, 0f);
-        marker.Transform.LocalScale = new Vector3(1.4f, 0.02f, 1.4f);
-        var r = marker.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder;
-        r.Material = new Material("PointerMark", new Color(1f, 0.85f, 0.3f)) { Lit = false, Opacity = 0.6f };
-        r.CastShadows = false;
-        return marker;
-    }
-
-    /// <summary>The 3D edit gizmo: red, green and blue axis markers drawn over the scene by the edit camera.</summary>
-    private static RotationPointer BuildGizmo()
-    {
-        var g = SceneObject.Create("RotationPointer");
-        g.Layer = GizmoLayer;
-        var colors = new[] { new Color(0.95f, 0.2f, 0.2f), new Color(0.25f, 0.9f, 0.3f), new Color(0.25f, 0.45f, 1f) };
-        var dirs = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
-        var gizmo = new RotationPointer();
-        for (int i = 0; i < 3; i++)
-        {
-            var axis = SceneObject.Create("Axis" + i, g.Transform);
-            axis.Layer = GizmoLayer;
-            var mat = new Material("Gizmo" + i, colors[i]) { Lit = false };
-            var shaft = SceneObject.Create("Shaft", axis.Transform);
-            shaft.Layer = GizmoLayer;
-            shaft.Transform.LocalPosition = dirs[i] * 0.6f;
-            shaft.Transform.LocalScale = Vector3.One * 0.06f + dirs[i] * 1.14f;
-            var sr = shaft.AddComponent<MeshRenderer>();
-            sr.Mesh = Mesh.Box;
-            sr.Material = mat;
-            sr.CastShadows = false;
-            gizmo.pointXYZ[i] = axis;
-        }
-        g.AddComponent(gizmo);
-        g.SetActive(false);
-        return gizmo;
-    }
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.UI;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Persistence;
+using Boltwright.Game.Ui;
+
+namespace Boltwright.Game.Scenes.Map;
+
+/// <summary>The level-complete panel: next level, replay and the double-coins offer.</summary>
+internal static class CompletePanel
+{
+    public static void Build(UIgame ui, SceneObject canvas)
+    {
+        var panel = MapUi.Modal("PanelCompleteLevel", canvas, new Vector2(900f, 640f), MapUi.T("text_level_completed"), out var title);
+        var box = panel.Transform.GetChild(0).SceneObject;
+        var info = UiKit.Label(box, "", 36f, TextAnchor.MiddleCenter, name: "Info");
+        UiKit.Rect(info.SceneObject).Stretch(40f, 230f, 40f, 120f);
+        var next = UiKit.Button("ButtonNextLevel", box, UiKit.BottomCenter, new Vector2(210f, 90f), new Vector2(360f, 110f), MapUi.T("text_btn_next"), Icons.Play, ui.NextLevel, new Color(0.16f, 0.55f, 0.3f, 1f));
+        var replay = UiKit.Button("ButtonReplay", box, UiKit.BottomCenter, new Vector2(-210f, 90f), new Vector2(360f, 110f), MapUi.T("text_btn_replay"), Icons.Undo, () => Building.scr?.Play());
+        var coins = UiKit.Button("Button2xCoins", box, UiKit.BottomCenter, new Vector2(0f, 230f), new Vector2(360f, 100f), "", Icons.Coin, color: new Color(0.75f, 0.55f, 0.1f, 1f));
+        ui.text2XCoins = UiKit.Label(coins.SceneObject, "x2", 40f);
+        coins.SceneObject.SetActive(false);
+        ui.ButtonNextLevel = next.SceneObject;
+        ui.lang.text_level_completed = new Text?[] { title, next.SceneObject.GetComponentInChildren<Text>(), replay.SceneObject.GetComponentInChildren<Text>() };
+        ui.PanelCompleteLevel = panel;
+    }
+}
