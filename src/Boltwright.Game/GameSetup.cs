@@ -27,7 +27,7 @@ public static class GameSetup
     public static void StartInMap(Runtime runtime, int mode)
     {
         runtime.MakeCurrent();
-        PlayerProgress.Checked(runtime).SetInt("modeGame", mode);
+        ProgressKeys.ModeGame.Set(runtime, mode);
         runtime.Scenes.Load(MapScene);
     }
 }

@@ -99,7 +99,7 @@ public sealed partial class Building : Component
     {
         checkBlocksConnect = false;
         uIgame = UIgame.scr;
-        GetModeGame = PlayerProgress.GetChecked("modeGame");
+        GetModeGame = ProgressKeys.ModeGame.Get();
         if (GetModeGame == 1)
         {
             uIgame?.BoxLimiter?.SetActive(false);

@@ -367,7 +367,7 @@ public sealed partial class SaveLoadData : Component
         countShopMech = assets.Count;
         for (int i = 0; i < assets.Count; i++)
         {
-            if (PlayerProgress.GetChecked(PlayerProgress.Key("buyMech_", i)) != 1) continue;
+            if (ProgressKeys.MachineBought[i].Get() != 1) continue;
             string name = TemplateLibrary.NameOf(assets[i]);
             if (FileExists(name)) continue;
             try

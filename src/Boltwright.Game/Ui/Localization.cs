@@ -1,4 +1,5 @@
 using Boltwright.Engine.Core;
+using Boltwright.Game.Persistence;
 
 namespace Boltwright.Game.Ui;
 
@@ -34,9 +35,6 @@ public sealed class Localization : Component
     public string[] text_tutorial = Array.Empty<string>();
     public string[] text_rate_us = Array.Empty<string>();
     public string text_set_block_info = "";
-
-    /// <summary>The settings-store key of the language index.</summary>
-    public const string GameLangKey = "gameLang";
 
     /// <summary>The keys behind every array, by index.</summary>
     public static class Keys
@@ -191,7 +189,7 @@ public sealed class Localization : Component
 
     // The language index lives in the plain settings store for now; the tamper-checked store
     // takes these two over when it exists.
-    private static int ReadGameLang() => Runtime.Current.Settings.GetInt(GameLangKey, 0);
+    private static int ReadGameLang() => ProgressKeys.GameLang.Get();
 
-    private static void WriteGameLang(int index) => Runtime.Current.Settings.SetInt(GameLangKey, index);
+    private static void WriteGameLang(int index) => ProgressKeys.GameLang.Set(index);
 }

@@ -235,7 +235,7 @@ public sealed partial class UIgame : Component
     {
         Building.scr?.Play();
         int next = GetCurMission + 1;
-        PlayerProgress.SetChecked("mission", next);
+        ProgressKeys.Mission.Set(next);
         mission?.LoadLevel(next);
     }
 
@@ -263,7 +263,7 @@ public sealed partial class UIgame : Component
     public IEnumerator ChecAds(bool _isReward)
     {
         yield return new WaitSeconds(3f);
-        noAds = PlayerProgress.GetChecked("noAdsSelf");
+        noAds = ProgressKeys.NoAds.Get();
         if (noAds != 0) yield break;
         var button = text2XCoins?.Transform.Parent?.SceneObject.GetComponent<Button>();
         if (button != null && !doubleCoinsBound)
@@ -366,21 +366,21 @@ public sealed partial class UIgame : Component
     /// <summary>The interface's action sound is playing (placement stays quiet while it does).</summary>
     public bool ActionSoundPlaying => audioAction != null && audioAction.IsPlaying;
 
-    public SafeInt GetLevelComplete(int _idLevel) => PlayerProgress.GetChecked(PlayerProgress.Key("lvlComplete", _idLevel));
+    public SafeInt GetLevelComplete(int _idLevel) => ProgressKeys.LevelComplete[_idLevel].Get();
 
-    public void SetLevelComplete(int _idLevel, int _value) => PlayerProgress.SetChecked(PlayerProgress.Key("lvlComplete", _idLevel), _value);
+    public void SetLevelComplete(int _idLevel, int _value) => ProgressKeys.LevelComplete[_idLevel].Set(_value);
 
-    public SafeInt GetCurMission => PlayerProgress.GetChecked("mission");
+    public SafeInt GetCurMission => ProgressKeys.Mission.Get();
 
-    public float GetTimeLevel(int _idLevel) => PlayerProgress.GetFloat(PlayerProgress.Key("timeLvel", _idLevel));
+    public float GetTimeLevel(int _idLevel) => ProgressKeys.LevelTime[_idLevel].Get();
 
-    public void SetTimeLevel(int _idLevel, float _value) => PlayerProgress.SetFloat(PlayerProgress.Key("timeLvel", _idLevel), _value);
+    public void SetTimeLevel(int _idLevel, float _value) => ProgressKeys.LevelTime[_idLevel].Set(_value);
 
-    public SafeInt GetCoin => PlayerProgress.GetChecked("plCoins");
+    public SafeInt GetCoin => ProgressKeys.Coins.Get();
 
     public SafeInt SetCoin
     {
-        set => PlayerProgress.SetChecked("plCoins", value);
+        set => ProgressKeys.Coins.Set(value);
     }
 
     public int GetReplaceGame => replaceGame;

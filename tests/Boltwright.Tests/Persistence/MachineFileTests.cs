@@ -323,7 +323,7 @@ public class MachineFileTests
     public void A_bought_shop_machine_is_written_again_when_its_file_is_missing()
     {
         using var host = Map(mode: 1);
-        PlayerProgress.SetChecked("buyMech_2", 1);
+        ProgressKeys.MachineBought[2].Set(1);
         host.Runtime.Settings.SetInt("buyMech_4", 1); // a plain write never counts as bought
         host.Runtime.Scenes.Load(GameSetup.MapScene);
         host.RunFrames(2);

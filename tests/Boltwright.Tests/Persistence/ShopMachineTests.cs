@@ -155,7 +155,7 @@ public class ShopMachineTests
     public void A_bought_shop_machine_loads_holds_together_and_drives(int n)
     {
         using var host = Map(mode: 1);
-        PlayerProgress.SetChecked(PlayerProgress.Key("buyMech_", n - 1), 1);
+        ProgressKeys.MachineBought[n - 1].Set(1);
         var sld = SaveLoadData.scr!;
         sld.LoadPurchasedMechanisms();
         Assert.True(sld.FileExists("M_" + n));

@@ -83,7 +83,7 @@ public static class MapScene
         ui.rotationPointer = EditGizmoModel.Build();
         ui.pointer = MapWorld.BuildPointerMarker();
         // The marker under the machine belongs to the campaign's build area.
-        ui.pointer.SetActive(PlayerProgress.GetChecked("modeGame") == 0);
+        ui.pointer.SetActive(ProgressKeys.ModeGame.Get() == 0);
         GameSounds.Attach(controller, ui);
         MapInterface.Build(ui, building);
     }

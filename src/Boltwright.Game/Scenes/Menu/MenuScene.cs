@@ -41,7 +41,7 @@ public static class MenuScene
 
     private static void Start(int mode)
     {
-        PlayerProgress.SetChecked("modeGame", mode);
+        ProgressKeys.ModeGame.Set(mode);
         AdService.Current.ShowInterstitial();
         Runtime.Current.Scenes.Load(GameSetup.MapScene);
     }
