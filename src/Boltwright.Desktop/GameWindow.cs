@@ -1,6 +1,5 @@
 using Boltwright.Desktop.Audio;
 using Boltwright.Desktop.Rendering;
-using Boltwright.Desktop.Showcase;
 using Boltwright.Desktop.Ui;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Diagnostics;
@@ -18,7 +17,8 @@ internal static class GameWindow
 {
     private const float FixedFrame = 1f / 60f;
 
-    public static int Run(DesktopOptions o)
+    /// <param name="configureExtra">Registers scenes beyond the game's, after the game's setup; null for the game alone.</param>
+    public static int Run(DesktopOptions o, Action<Runtime>? configureExtra)
     {
         // Read the replay before opening anything: a bad file is reported, not half-played.
         ScriptedInput? replay = null;
@@ -62,8 +62,7 @@ internal static class GameWindow
             return 1;
         }
         Boltwright.Game.GameSetup.Configure(runtime);
-        Showcase.RenderShowcase.Register(runtime);
-        Showcase.DepthProbe.Register(runtime);
+        configureExtra?.Invoke(runtime);
         if (o.Scene != null && !runtime.Scenes.Exists(o.Scene))
         {
             Console.Error.WriteLine($"Boltwright: no scene named '{o.Scene}'.");

@@ -1,7 +1,6 @@
 using Boltwright.Engine.Core;
 using Boltwright.Game.Content;
 using Boltwright.Game.Persistence;
-using Boltwright.Game.Scenes.Gallery;
 using Boltwright.Game.Scenes.Map;
 using Boltwright.Game.Scenes.Menu;
 using Boltwright.Game.Ui;
@@ -18,7 +17,6 @@ public static class GameSetup
     {
         runtime.Scenes.Register(MenuScene, 0, Scenes.Menu.MenuScene.Build);
         runtime.Scenes.Register(MapScene, 1, Scenes.Map.MapScene.Build);
-        runtime.Scenes.Register("Gallery", 90, WidgetGallery.Build);
         BlockCatalog.Register(runtime.Templates);
         SandboxMap.Register(runtime.Templates);
     }

@@ -2,10 +2,14 @@ using System.Diagnostics;
 
 namespace Boltwright.Tests.Desktop;
 
-/// <summary>Runs the built window program as a child process (under xvfb-run when there is no display).</summary>
+/// <summary>Runs a built window program as a child process (under xvfb-run when there is no display).</summary>
 internal static class DesktopProcess
 {
+    /// <summary>The shipped game.</summary>
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Boltwright.Desktop.dll");
+
+    /// <summary>The same window with the demo scenes (gallery, render showcase, depth probe) registered.</summary>
+    public static string SamplesDllPath => Path.Combine(AppContext.BaseDirectory, "Boltwright.Samples.dll");
 
     /// <summary>A window can be shown: a display is set, or xvfb-run is installed to make one.</summary>
     public static bool CanShowWindow
@@ -18,8 +22,17 @@ internal static class DesktopProcess
         => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
+    /// <summary>Runs the game.</summary>
     public static (int Exit, string StdErr) Run(bool needsDisplay, int timeoutMs, params string[] args)
+        => RunProgram(DllPath, needsDisplay, timeoutMs, args);
+
+    /// <summary>Runs the samples program.</summary>
+    public static (int Exit, string StdErr) RunSamples(bool needsDisplay, int timeoutMs, params string[] args)
+        => RunProgram(SamplesDllPath, needsDisplay, timeoutMs, args);
+
+    private static (int Exit, string StdErr) RunProgram(string dll, bool needsDisplay, int timeoutMs, params string[] args)
     {
+        if (!File.Exists(dll)) throw new FileNotFoundException("The window program is not built next to the tests.", dll);
         var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         bool wrap = needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (wrap)
@@ -31,7 +44,7 @@ internal static class DesktopProcess
             psi.ArgumentList.Add("dotnet");
         }
         else psi.FileName = "dotnet";
-        psi.ArgumentList.Add(DllPath);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -39,7 +52,7 @@ internal static class DesktopProcess
         if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("The window program did not finish: " + err.Result);
+            throw new TimeoutException(Path.GetFileName(dll) + " did not finish: " + err.Result);
         }
         p.WaitForExit();
         return (p.ExitCode, err.Result + outp.Result);

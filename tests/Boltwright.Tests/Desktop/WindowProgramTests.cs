@@ -70,18 +70,19 @@ public class WindowProgramTests
         }
     }
 
-    /// <summary>The game scene and the widget gallery: 3D and interface drawn together, real glyphs, not one flat colour.</summary>
+    /// <summary>The game scene (the game) and the widget gallery (the samples program): 3D and interface drawn together, real glyphs, not one flat colour.</summary>
     [SkippableTheory]
-    [InlineData("Map", 560, 715)]
-    [InlineData("Gallery", 100, 600)]
-    public void SceneScreenshotsShowTheInterfaceOverTheScene(string scene, int sampleTop, int sampleBottom)
+    [InlineData("Map", false, 560, 715)]
+    [InlineData("Gallery", true, 100, 600)]
+    public void SceneScreenshotsShowTheInterfaceOverTheScene(string scene, bool sample, int sampleTop, int sampleBottom)
     {
         DesktopProcess.RequireWindow();
         var dir = DesktopProcess.TempDir();
         try
         {
             string shot = Path.Combine(dir, scene + ".png");
-            var (exit, err) = DesktopProcess.Run(true, 60_000, "--scene", scene, "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(dir, "data"));
+            string[] args = { "--scene", scene, "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(dir, "data") };
+            var (exit, err) = sample ? DesktopProcess.RunSamples(true, 60_000, args) : DesktopProcess.Run(true, 60_000, args);
             Assert.True(exit == 0, "exit " + exit + ": " + err);
             var img = Png.Decode(File.ReadAllBytes(shot));
             Assert.Equal((1280, 720), (img.Width, img.Height));
@@ -109,13 +110,47 @@ public class WindowProgramTests
         try
         {
             string picture = Path.Combine(dir, "depth.png");
-            var (exit, err) = DesktopProcess.Run(true, 60_000, "--scene", "DepthProbe", "--picture", picture, "--frames", "5", "--data-dir", Path.Combine(dir, "data"));
+            var (exit, err) = DesktopProcess.RunSamples(true, 60_000, "--scene", "DepthProbe", "--picture", picture, "--frames", "5", "--data-dir", Path.Combine(dir, "data"));
             Assert.True(exit == 0, "exit " + exit + ": " + err);
             var pic = Png.Decode(File.ReadAllBytes(picture));
             var centre = pic.GetPixel(100, 100);
             var edge = pic.GetPixel(100, 20);
             Assert.True(centre.R > centre.B * 2f, $"the near red box should cover the centre, got {centre}");
             Assert.True(edge.B > edge.R * 2f, $"the far blue box should show around it, got {edge}");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>
+    /// The render showcase: the overlay camera clears depth only, so its pink marker shows in front of the
+    /// wooden cylinder it stands inside, over a sky above and ground below.
+    /// </summary>
+    [SkippableFact]
+    public void RenderShowcaseDrawsTheOverlayCameraOnTop()
+    {
+        DesktopProcess.RequireWindow();
+        var dir = DesktopProcess.TempDir();
+        try
+        {
+            string shot = Path.Combine(dir, "showcase.png");
+            var (exit, err) = DesktopProcess.RunSamples(true, 60_000, "--scene", "RenderShowcase", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(dir, "data"));
+            Assert.True(exit == 0, "exit " + exit + ": " + err);
+            var img = Png.Decode(File.ReadAllBytes(shot));
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            var top = img.GetPixel(640, 5);
+            var bottom = img.GetPixel(640, 715);
+            Assert.True(top.B > top.G && top.B > top.R, $"sky is not blue: {top}");
+            Assert.True(bottom.G > bottom.R && bottom.G > bottom.B, $"ground is not green: {bottom}");
+            bool Pink(int x, int y)
+            {
+                var c = img.GetPixel(x, y);
+                return c.R > 0.8f && c.B > 0.6f && c.G < 0.5f;
+            }
+            // Row 400 crosses the cylinder the marker stands in.
+            Assert.True(Enumerable.Range(580, 100).Any(x => Pink(x, 400)), "no pink marker over the cylinder in row 400");
         }
         finally
         {
@@ -132,15 +167,22 @@ public class WindowProgramTests
         Assert.Contains("--no-such-option", err);
     }
 
-    [Fact]
-    public void UnknownSceneIsReportedBeforeAnyWindowOpens()
+    /// <summary>The demo scenes live in the samples program only: the shipped game does not know them.</summary>
+    [Theory]
+    [InlineData(false, "NoSuchScene")]
+    [InlineData(false, "Gallery")]
+    [InlineData(false, "RenderShowcase")]
+    [InlineData(false, "DepthProbe")]
+    [InlineData(true, "NoSuchScene")]
+    public void UnknownSceneIsReportedBeforeAnyWindowOpens(bool sample, string scene)
     {
         var dir = DesktopProcess.TempDir();
         try
         {
-            var (exit, err) = DesktopProcess.Run(false, 30_000, "--scene", "NoSuchScene", "--data-dir", dir);
+            string[] args = { "--scene", scene, "--data-dir", dir };
+            var (exit, err) = sample ? DesktopProcess.RunSamples(false, 30_000, args) : DesktopProcess.Run(false, 30_000, args);
             Assert.Equal(2, exit);
-            Assert.Contains("no scene named 'NoSuchScene'", err);
+            Assert.Contains($"no scene named '{scene}'", err);
         }
         finally
         {

@@ -5,6 +5,7 @@ using Boltwright.Engine.Input;
 using Boltwright.Engine.Storage;
 using Boltwright.Engine.UI;
 using Boltwright.Game;
+using Boltwright.Samples;
 
 namespace Boltwright.Tests.UI;
 
@@ -13,7 +14,7 @@ public class GallerySceneTests
     [Fact]
     public void GalleryBuildsEveryWidgetAndAnswersThePointer()
     {
-        using var host = new HeadlessHost(Boltwright.Game.GameSetup.Configure, width: 1280, height: 720);
+        using var host = new HeadlessHost(rt => { GameSetup.Configure(rt); SampleScenes.Register(rt); }, width: 1280, height: 720);
         Log.ClearRecent();
         host.LoadScene("Gallery");
         host.RunFrames(3);

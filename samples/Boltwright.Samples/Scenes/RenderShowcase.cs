@@ -3,7 +3,7 @@ using Boltwright.Engine.Core;
 using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 
-namespace Boltwright.Desktop.Showcase;
+namespace Boltwright.Samples.Scenes;
 
 /// <summary>
 /// A scene that shows everything the renderer draws: every primitive, shared and transparent
@@ -14,12 +14,7 @@ internal static class RenderShowcase
 {
     public const string SceneName = "RenderShowcase";
 
-    public static void Register(Runtime runtime)
-    {
-        if (!runtime.Scenes.Exists(SceneName)) runtime.Scenes.Register(SceneName, 900, Build);
-    }
-
-    private static void Build(Runtime runtime)
+    public static void Build(Runtime runtime)
     {
         var cam = SceneObject.Create("Main Camera");
         cam.Tag = "MainCamera";

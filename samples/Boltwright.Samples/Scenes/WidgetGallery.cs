@@ -5,14 +5,16 @@ using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 using UiImage = Boltwright.Engine.UI.Image;
 
-namespace Boltwright.Game.Scenes.Gallery;
+namespace Boltwright.Samples.Scenes;
 
 /// <summary>
 /// A showcase of every interface widget, with texts in the game's five languages, for checking how
-/// the interface looks and behaves ("Gallery" scene).
+/// the interface looks and behaves. Start it with <c>--scene Gallery</c>.
 /// </summary>
-public static class WidgetGallery
+internal static class WidgetGallery
 {
+    public const string SceneName = "Gallery";
+
     private static readonly Color Panel = new(0.13f, 0.15f, 0.19f, 0.92f);
     private static readonly Color Card = new(0.2f, 0.23f, 0.29f);
     private static readonly Color Accent = new(0.98f, 0.66f, 0.15f);

@@ -2,19 +2,18 @@ using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Rendering;
 
-namespace Boltwright.Desktop.Showcase;
+namespace Boltwright.Samples.Scenes;
 
 /// <summary>
 /// A check scene for camera pictures: a small red box in front of a large blue one. The blue box is
 /// made last, so a picture whose depth buffer does not work shows blue where red should hide it.
+/// Start it with <c>--scene DepthProbe --picture FILE</c>.
 /// </summary>
 internal static class DepthProbe
 {
     public const string SceneName = "DepthProbe";
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, 92, Build);
-
-    private static void Build(Runtime runtime)
+    public static void Build(Runtime runtime)
     {
         var cam = SceneObject.Create("Main Camera");
         cam.Tag = "MainCamera";

@@ -1,0 +1,15 @@
+using Boltwright.Engine.Core;
+using Boltwright.Samples.Scenes;
+
+namespace Boltwright.Samples;
+
+/// <summary>Registers the demo scenes next to the game's own, so <c>--scene NAME</c> can start them.</summary>
+public static class SampleScenes
+{
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(WidgetGallery.SceneName, 90, WidgetGallery.Build);
+        runtime.Scenes.Register(DepthProbe.SceneName, 92, DepthProbe.Build);
+        runtime.Scenes.Register(RenderShowcase.SceneName, 900, RenderShowcase.Build);
+    }
+}
