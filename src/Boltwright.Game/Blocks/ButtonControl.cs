@@ -22,17 +22,12 @@ public sealed class ButtonControl : Component
 
     protected override void Awake()
     {
-        if (scr.IsLive() && scr != this)
-        {
-            Destroy();
-            return;
-        }
-        scr = this;
+        if (!Singleton.Claim(ref scr, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (scr == this) scr = null;
+        Singleton.Release(ref scr, this);
     }
 
     /// <summary>The control value of a button: 0 for None, else 0 or 1.</summary>

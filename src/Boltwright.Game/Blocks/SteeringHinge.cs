@@ -10,15 +10,9 @@ namespace Boltwright.Game.Blocks;
 /// limits (or round and round without them), optionally back to centre when released, and the
 /// hinge spring pulls the block to that angle.
 /// </summary>
-public sealed class SteeringHinge : Component, IBlockControllerProtocol
+public sealed class SteeringHinge : BlockController
 {
-    public SceneObject? directionRotation;
     public HingeJoint? hJoint;
-    public bool isWork;
-    public bool installed;
-    public bool reverse;
-    public Vector3 lastPos;
-    public IdControl idControl;
     public TypeControl rotLeft = TypeControl.btnLeft;
     public TypeControl rotRight = TypeControl.btnRight;
     public int rotMin = 35;
@@ -30,21 +24,14 @@ public sealed class SteeringHinge : Component, IBlockControllerProtocol
     public float curAngle;
     public bool autoLeveling;
     public bool noLimit;
-    public SceneObject? myTransform;
-    public ButtonControl? btnCtrl;
 
-    public int ControllerOrder => Blocks.ControllerOrder.Steering;
+    public override int ControllerOrder => Blocks.ControllerOrder.Steering;
 
-    protected override void Start()
+    public override bool FollowsMount => true;
+
+    public override void SetWork(bool value)
     {
-        myTransform = SceneObject;
-        btnCtrl = ButtonControl.scr;
-    }
-
-    public void SetWork(bool value)
-    {
-        isWork = value;
-        directionRotation?.SetActive(!value);
+        base.SetWork(value);
         if (!value) return;
         hJoint = GetComponent<HingeJoint>();
         if (hJoint != null) hJoint.UseSpring = true;
@@ -53,18 +40,18 @@ public sealed class SteeringHinge : Component, IBlockControllerProtocol
     protected override void Update()
     {
         CheckOrientation();
-        if (!isWork || btnCtrl == null || idControl != btnCtrl.idControl)
+        if (!ControlsActive)
         {
             inputRot = 0f;
             return;
         }
-        inputRot = ButtonControl.Read(btnCtrl, rotLeft) - ButtonControl.Read(btnCtrl, rotRight);
+        inputRot = Read(rotLeft) - Read(rotRight);
         if (reverse) inputRot = -inputRot;
     }
 
     private void CheckOrientation()
     {
-        if (!MountOrientation.Check(this, ref installed, ref lastPos, out bool mirrored)) return;
+        if (!CheckMount(out bool mirrored)) return;
         reverse = mirrored;
         if (directionRotation.IsLive())
         {
@@ -95,20 +82,18 @@ public sealed class SteeringHinge : Component, IBlockControllerProtocol
         hJoint!.Spring = new JointSpring { Spring = spring, Damper = 0f, TargetPosition = curAngle };
     }
 
-    public void GetSettingBlock() => UIgame.scr?.GetParameters(SceneObject, Describe());
-
-    public NumParametersInput Describe()
+    public override NumParametersInput Describe()
     {
         var d = new NumParametersInput
         {
             ButtonIdCell = idControl,
             ButtonInput_1 = rotLeft,
             ButtonInput_2 = rotRight,
-            nameButtonInput_1 = WheelControl.Label("text_to_left"),
-            nameButtonInput_2 = WheelControl.Label("text_to_right"),
+            nameButtonInput_1 = Label("text_to_left"),
+            nameButtonInput_2 = Label("text_to_right"),
             ButtonBool_1 = autoLeveling,
-            nameButtonBool_1 = WheelControl.Label("text_auto_return"),
-            slider_1_name = WheelControl.Label("text_rotational_speed"),
+            nameButtonBool_1 = Label("text_auto_return"),
+            slider_1_name = Label("text_rotational_speed"),
             slider_1_limits = new[] { 0f, 2f },
             slider_1_value = factorRatation,
             slider_2_value = rotMin,
@@ -116,17 +101,17 @@ public sealed class SteeringHinge : Component, IBlockControllerProtocol
         };
         if (!noLimit)
         {
-            d.slider_2_name = WheelControl.Label("text_turn_min");
+            d.slider_2_name = Label("text_turn_min");
             d.slider_2_HoleNumbers = true;
             d.slider_2_limits = new[] { 0f, 180f };
-            d.slider_3_name = WheelControl.Label("text_turn_max");
+            d.slider_3_name = Label("text_turn_max");
             d.slider_3_HoleNumbers = true;
             d.slider_3_limits = new[] { 0f, 180f };
         }
         return d;
     }
 
-    public void SetSettingBlock(NumParametersInput p)
+    public override void SetSettingBlock(NumParametersInput p)
     {
         idControl = p.ButtonIdCell;
         rotLeft = p.ButtonInput_1;
@@ -138,7 +123,7 @@ public sealed class SteeringHinge : Component, IBlockControllerProtocol
         rotMax = (int)p.slider_3_value;
     }
 
-    public SaveLoadBlockSetting GetSaveBlock() => new()
+    public override SaveLoadBlockSetting GetSaveBlock() => new()
     {
         ButtonIdCell = (int)idControl,
         ButtonInput_1 = (int)rotLeft,
@@ -148,8 +133,4 @@ public sealed class SteeringHinge : Component, IBlockControllerProtocol
         slider_2_value = rotMin,
         slider_3_value = rotMax,
     };
-
-    public bool GetReverse => reverse;
-
-    public void SetReverse(bool value) => reverse = value;
 }

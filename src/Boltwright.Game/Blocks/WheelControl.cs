@@ -10,15 +10,9 @@ namespace Boltwright.Game.Blocks;
 /// target speed; automatic running, an on/off latch and automatic braking; it sets its reverse
 /// flag from how it is mounted, so wheels on both sides drive the same way.
 /// </summary>
-public sealed class WheelControl : Component, IBlockControllerProtocol
+public sealed class WheelControl : BlockController
 {
-    public bool isWork;
-    public SceneObject? directionRotation;
     public HingeJoint? hJoint;
-    public Vector3 lastPos;
-    public bool installed;
-    public bool reverse;
-    public IdControl idControl;
     public TypeControl moveForward = TypeControl.btnForward;
     public TypeControl moveBack = TypeControl.btnBack;
     public int force = 250;
@@ -32,21 +26,14 @@ public sealed class WheelControl : Component, IBlockControllerProtocol
     public bool wheelBack;
     public bool wheelOnTemp;
     public bool reverseTemp;
-    public SceneObject? myTransform;
-    public ButtonControl? btnCtrl;
 
-    public int ControllerOrder => Blocks.ControllerOrder.Wheel;
+    public override int ControllerOrder => Blocks.ControllerOrder.Wheel;
 
-    protected override void Start()
+    public override bool FollowsMount => true;
+
+    public override void SetWork(bool value)
     {
-        myTransform = SceneObject;
-        btnCtrl = ButtonControl.scr;
-    }
-
-    public void SetWork(bool value)
-    {
-        isWork = value;
-        directionRotation?.SetActive(!value);
+        base.SetWork(value);
         if (!value) return;
         hJoint = GetComponent<HingeJoint>();
         if (hJoint != null) hJoint.UseMotor = true;
@@ -64,7 +51,7 @@ public sealed class WheelControl : Component, IBlockControllerProtocol
 
     private void CheckOrientation()
     {
-        if (!MountOrientation.Check(this, ref installed, ref lastPos, out bool mirrored)) return;
+        if (!CheckMount(out bool mirrored)) return;
         reverse = mirrored;
         PointArrow();
         if (reverse != reverseTemp)
@@ -91,13 +78,13 @@ public sealed class WheelControl : Component, IBlockControllerProtocol
     /// <summary>Reads the buttons into the drive command (−1..1), with the latch of the on/off mode.</summary>
     public void InputStep()
     {
-        if (!isWork || btnCtrl == null || idControl != btnCtrl.idControl)
+        if (!ControlsActive)
         {
             inputMove = 0f;
             return;
         }
-        float f = ButtonControl.Read(btnCtrl, moveForward);
-        float b = ButtonControl.Read(btnCtrl, moveBack);
+        float f = Read(moveForward);
+        float b = Read(moveBack);
         float v = autoRotation ? 1f : f - b;
         if (reverse) v = -v;
         inputMove = v;
@@ -139,9 +126,7 @@ public sealed class WheelControl : Component, IBlockControllerProtocol
         hJoint!.Motor = new JointMotor { TargetVelocity = velocityTemp, Force = autoBrake ? force : MathF.Abs(inputMove) * force, FreeSpin = false };
     }
 
-    public void GetSettingBlock() => UIgame.scr?.GetParameters(SceneObject, Describe());
-
-    public NumParametersInput Describe() => new()
+    public override NumParametersInput Describe() => new()
     {
         ButtonIdCell = idControl,
         ButtonInput_1 = moveForward,
@@ -159,9 +144,7 @@ public sealed class WheelControl : Component, IBlockControllerProtocol
         slider_1_value = factorRatation,
     };
 
-    internal static string Label(string key) => LocalizationText.GetText(key);
-
-    public void SetSettingBlock(NumParametersInput p)
+    public override void SetSettingBlock(NumParametersInput p)
     {
         idControl = p.ButtonIdCell;
         moveForward = p.ButtonInput_1;
@@ -172,7 +155,7 @@ public sealed class WheelControl : Component, IBlockControllerProtocol
         factorRatation = p.slider_1_value;
     }
 
-    public SaveLoadBlockSetting GetSaveBlock() => new()
+    public override SaveLoadBlockSetting GetSaveBlock() => new()
     {
         ButtonIdCell = (int)idControl,
         ButtonInput_1 = (int)moveForward,
@@ -183,9 +166,7 @@ public sealed class WheelControl : Component, IBlockControllerProtocol
         slider_1_value = factorRatation,
     };
 
-    public bool GetReverse => reverse;
-
-    public void SetReverse(bool value)
+    public override void SetReverse(bool value)
     {
         reverse = value;
         PointArrow();

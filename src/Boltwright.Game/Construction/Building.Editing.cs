@@ -59,8 +59,7 @@ public sealed partial class Building
     public void CheckSettickBclok()
     {
         if (!cpScript.IsLive()) return;
-        var settings = cpScript!.SceneObject.GetComponents<IBlockSettings>();
-        if (settings.Count > 0) settings.OrderBy(s => s.ControllerOrder).First().GetSettingBlock();
+        if (BlockController.Of(cpScript!.SceneObject) is { } controller) controller.GetSettingBlock();
         else uIgame?.SetOther?.SetActive(true);
     }
 

@@ -82,17 +82,12 @@ public sealed partial class Building : Component
 
     protected override void Awake()
     {
-        if (scr.IsLive() && scr != this)
-        {
-            Destroy();
-            return;
-        }
-        scr = this;
+        if (!Singleton.Claim(ref scr, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (scr == this) scr = null;
+        Singleton.Release(ref scr, this);
     }
 
     protected override void Start()

@@ -221,8 +221,7 @@ public sealed class ConnectionPoints : Component
         DestroyAll(listConfigurableJoint);
         DestroyAll(listSpringJoint);
 
-        var controllers = SceneObject.GetComponents<IBlockController>();
-        if (controllers.Count > 0) controllers.OrderBy(c => c.ControllerOrder).First().SetWork(false);
+        BlockController.Of(SceneObject)?.SetWork(false);
         foreach (var reset in SceneObject.GetComponents<IStopReset>()) reset.ResetOnStop();
     }
 
@@ -270,8 +269,7 @@ public sealed class ConnectionPoints : Component
             }
         }
 
-        var controllers = SceneObject.GetComponents<IBlockController>();
-        if (controllers.Count > 0) controllers.OrderBy(c => c.ControllerOrder).First().SetWork(true);
+        BlockController.Of(SceneObject)?.SetWork(true);
         GetComponent<Brace>()?.CreateFixedJoint();
         ActiveObjectList(true);
     }

@@ -31,10 +31,7 @@ public static class MachineKit
         var o = Runtime.Current.Templates.Instantiate(BlockTemplates.PathOf(name), point.Position, point.Rotation);
         var block = o.GetComponent<ConnectionPoints>() ?? throw new ArgumentException($"'{name}' is not a block.");
         // Functional blocks read how they are mounted while they are held; settle that now.
-        foreach (var c in o.GetComponents<IBlockControllerProtocol>())
-        {
-            if (c is WheelControl or SteeringHinge) c.SetReverse(MountOrientation.IsMirrored(o.Transform));
-        }
+        if (BlockController.Of(o) is { FollowsMount: true } controller) controller.SetReverse(MountOrientation.IsMirrored(o.Transform));
         building.listBlocks.Add(block);
         return block;
     }

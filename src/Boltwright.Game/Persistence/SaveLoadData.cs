@@ -46,17 +46,12 @@ public sealed partial class SaveLoadData : Component
 
     protected override void Awake()
     {
-        if (scr.IsLive() && scr != this)
-        {
-            Destroy();
-            return;
-        }
-        scr = this;
+        if (!Singleton.Claim(ref scr, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (scr == this) scr = null;
+        Singleton.Release(ref scr, this);
     }
 
     protected override void Start()
@@ -322,17 +317,7 @@ public sealed partial class SaveLoadData : Component
 
     // ---- Block settings ----
 
-    /// <summary>The block's controller that comes first in the order wheel, steering, flight, mechanical, weapon.</summary>
-    private static IBlockControllerProtocol? Controller(SceneObject? obj)
-    {
-        if (!obj.IsLive()) return null;
-        IBlockControllerProtocol? best = null;
-        foreach (var c in obj!.GetComponents<IBlockControllerProtocol>())
-        {
-            if (best == null || c.ControllerOrder < best.ControllerOrder) best = c;
-        }
-        return best;
-    }
+    private static BlockController? Controller(SceneObject? obj) => BlockController.Of(obj);
 
     /// <summary>With true: whether the block is functional. With false: its reverse flag (a weapon has none: false).</summary>
     public static bool GetReverceBlock(SceneObject? _obj, bool _parameterAvailability)

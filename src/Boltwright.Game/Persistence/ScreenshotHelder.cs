@@ -26,17 +26,12 @@ public sealed class ScreenshotHelder : Component
 
     protected override void Awake()
     {
-        if (scr.IsLive() && scr != this)
-        {
-            Destroy();
-            return;
-        }
-        scr = this;
+        if (!Singleton.Claim(ref scr, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (scr == this) scr = null;
+        Singleton.Release(ref scr, this);
     }
 
     /// <summary>Requests the machine picture for a name; it is written at the end of this frame.</summary>

@@ -102,13 +102,7 @@ public sealed class Localization : Component
     // component of the scene already finds the texts when it starts.
     protected override void Awake()
     {
-        // An instance left over from a runtime that is no longer running (a finished test host) does not count.
-        if (localization.IsLive() && localization != this && localization!.Runtime == Runtime)
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        localization = this;
+        if (!Singleton.Claim(ref localization, this, removeObject: true)) return;
 
         if (menu)
         {
@@ -135,7 +129,7 @@ public sealed class Localization : Component
 
     protected override void OnDestroy()
     {
-        if (localization == this) localization = null;
+        Singleton.Release(ref localization, this);
     }
 
     /// <summary>Fills the scene's arrays from the table.</summary>

@@ -13,18 +13,13 @@ public sealed class ShowDebug : Component
 
     protected override void Awake()
     {
-        if (scr.IsLive() && scr != this)
-        {
-            Destroy();
-            return;
-        }
-        scr = this;
+        if (!Singleton.Claim(ref scr, this)) return;
         if (!isDebug && textDebug != null) textDebug.Value = "";
     }
 
     protected override void OnDestroy()
     {
-        if (scr == this) scr = null;
+        Singleton.Release(ref scr, this);
     }
 
     public void DebugLog(string _value)

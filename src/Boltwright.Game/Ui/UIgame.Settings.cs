@@ -211,9 +211,7 @@ public sealed partial class UIgame
     public void SendParameters()
     {
         if (!blockSetting.curEditBlock.IsLive()) return;
-        var controllers = blockSetting.curEditBlock!.GetComponents<IBlockControllerProtocol>();
-        if (controllers.Count == 0) return;
-        controllers.OrderBy(c => c.ControllerOrder).First().SetSettingBlock(parametersBlock);
+        BlockController.Of(blockSetting.curEditBlock)?.SetSettingBlock(parametersBlock);
     }
 
     public void OffEditPanel()
