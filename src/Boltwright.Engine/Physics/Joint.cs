@@ -183,10 +183,3 @@ public abstract class Joint : Component
     /// <summary>The linear impulse the joint's main constraint applied in the last substep.</summary>
     internal abstract JVector LinearImpulse();
 }
-
-public enum ConfigurableJointMotion
-{
-    Locked,
-    Limited,
-    Free,
-}

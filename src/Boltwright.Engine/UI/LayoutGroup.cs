@@ -62,7 +62,3 @@ public abstract class LayoutGroup : Component
         return s;
     }
 }
-
-public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
-
-public enum FitMode { Unconstrained, PreferredSize }

@@ -26,11 +26,3 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
         return new UiRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 }
-
-/// <summary>Where text or children sit inside a rectangle.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}

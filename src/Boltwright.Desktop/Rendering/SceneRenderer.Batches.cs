@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMaterial = Boltwright.Engine.Rendering.Material;
+using EngineMesh = Boltwright.Engine.Rendering.Mesh;
+
+namespace Boltwright.Desktop.Rendering;
+
+// Batches: meshes drawn instanced, one draw per mesh and material (per mesh alone for shadow casters).
+internal sealed unsafe partial class SceneRenderer
+{
+    private sealed class Batch
+    {
+        public EngineMesh Mesh = null!;
+        public EngineMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    private readonly record struct BatchKey(int MeshId, EngineMaterial Material);
+
+    private void BeginBatches() => frameBatches.Clear();
+
+    private void AddToBatch(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 model)
+    {
+        // Shadow casters batch by mesh alone (material is null there).
+        var key = new BatchKey(mesh.Id, material!);
+        if (!batches.TryGetValue(key, out var b))
+        {
+            b = new Batch { Mesh = mesh, Material = material! };
+            batches[key] = b;
+        }
+        // A batch with instances is always in the list: drawing empties it.
+        if (b.Count == 0) frameBatches.Add(b);
+        b.Add(model);
+    }
+
+    private void DrawBatches(Shader shader, bool withMaterial)
+    {
+        foreach (var b in frameBatches)
+        {
+            if (b.Count == 0) continue;
+            var parts = meshes.Get(b.Mesh);
+            uint texture = Rlgl.GetTextureIdDefault();
+            var color = new Vector4(1f);
+            if (withMaterial)
+            {
+                texture = ApplyMaterial(b.Material, b.Mesh);
+                color = new Vector4(b.Material.Color.R, b.Material.Color.G, b.Material.Color.B, b.Material.EffectiveAlpha);
+            }
+            foreach (var part in parts)
+            {
+                DrawInstanced(part, shader, texture, color, b.Transforms, b.Count);
+                drawCalls++;
+            }
+            b.Count = 0;
+        }
+        frameBatches.Clear();
+    }
+
+    /// <summary>
+    /// One instanced draw of a mesh. Like raylib's own, but the instance matrices go into buffers
+    /// kept from frame to frame (one per draw of the frame): creating and deleting a buffer for every
+    /// draw makes a software GL driver finish each draw before the next one starts.
+    /// </summary>
+    private void DrawInstanced(Raylib_cs.Mesh mesh, Shader shader, uint texture, Vector4 color, Matrix4x4[] transforms, int count)
+    {
+        // Three sets of buffers, one per frame in flight: refilling a buffer the driver still reads waits for it.
+        var instanceBuffers = this.instanceBuffers[frame % this.instanceBuffers.Length];
+        while (instanceBufferIndex >= instanceBuffers.Count) instanceBuffers.Add((0, 0));
+        var (vbo, capacity) = instanceBuffers[instanceBufferIndex];
+        int bytes = count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* data = transforms)
+        {
+            if (capacity < bytes)
+            {
+                if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+                capacity = Math.Max(bytes, 64 * sizeof(Matrix4x4));
+                Rlgl.EnableVertexArray(mesh.VaoId);
+                vbo = Rlgl.LoadVertexBuffer(null, capacity, true);
+                instanceBuffers[instanceBufferIndex] = (vbo, capacity);
+            }
+            instanceBufferIndex++;
+
+            Rlgl.EnableShader(shader.Id);
+            var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            int colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+            if (colorLoc >= 0) Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
+            int texLoc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+            if (texLoc >= 0)
+            {
+                int slot = 0;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(texture);
+                Rlgl.SetUniform(texLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
+
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(vbo);
+            Rlgl.UpdateVertexBuffer(vbo, data, bytes, 0);
+            for (uint i = 0; i < 4; i++)
+            {
+                Rlgl.EnableVertexAttribute(InstanceLocation + i);
+                Rlgl.SetVertexAttribute(InstanceLocation + i, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)(i * 16));
+                Rlgl.SetVertexAttributeDivisor(InstanceLocation + i, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableShader();
+        }
+    }
+
+    /// <summary>Where the lit and depth shaders take the instance matrix (four attribute slots).</summary>
+    private const uint InstanceLocation = 10;
+
+    private readonly List<(uint Vbo, int Capacity)>[] instanceBuffers = { new(), new(), new() };
+    private int instanceBufferIndex;
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.Storage;
+using Raylib_cs;
+using EngineMesh = Boltwright.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Boltwright.Desktop.Rendering;
+
+// The sun's shadow map: a square of the ground around the view, drawn from the sun into a depth texture.
+internal sealed partial class SceneRenderer
+{
+    private void RenderShadowMap(Vector3 camPos, Vector3 camForward, int mask)
+    {
+        int wanted = GraphicsSettings.Quality >= 2 ? 2048 : 1024;
+        if (shadowSize != wanted) CreateShadowMap(wanted);
+
+        // The shadowed square follows the view: centred a little ahead of the camera on the ground.
+        const float extent = 50f;
+        var focus = camPos + new Vector3(camForward.X, 0f, camForward.Z) * (extent * 0.3f);
+        focus.Y = MathF.Min(focus.Y, camPos.Y) * 0.25f;
+        var travel = Vector3.Normalize(sun!.Transform.Forward);
+        // Snap the centre to whole shadow texels so edges do not crawl as the camera moves.
+        float texel = extent / shadowSize;
+        focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        var eye = focus - travel * 80f;
+        var up = MathF.Abs(travel.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCam = new Camera3D(GameSpace.ToRaylib(eye), GameSpace.ToRaylib(focus), GameSpace.ToRaylib(up), extent, CameraProjection.Orthographic);
+
+        Raylib.BeginTextureMode(shadowMap);
+        Raylib.ClearBackground(RlColor.White);
+        Rlgl.SetClipPlanes(1f, 200f);
+        Raylib.BeginMode3D(lightCam);
+        var lightView = Rlgl.GetMatrixModelview();
+        var lightProj = Rlgl.GetMatrixProjection();
+        lightVP = Raymath.MatrixMultiply(lightView, lightProj);
+        var box = new LightBox(eye, travel, up, extent, 200f);
+        BeginBatches();
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var it = ref items[i];
+            if (!box.Contains(it.Center, it.Radius)) continue;
+            // Flat ground planes would only shade what lies under them: they cast nothing, which saves
+            // filling the whole shadow map.
+            if (!it.CastShadows || (it.LayerBit & mask) == 0 || it.Material.EffectiveAlpha < 0.5f || it.Mesh == EngineMesh.Plane) continue;
+            AddToBatch(it.Mesh, null, it.Model);
+        }
+        DrawBatches(depth, withMaterial: false);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    private void CreateShadowMap(int size)
+    {
+        if (shadowSize > 0) Rlgl.UnloadFramebuffer(shadowMap.Id);
+        if (shadowSize > 0) Rlgl.UnloadTexture(shadowMap.Depth.Id);
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        rt.Texture.Width = size;
+        rt.Texture.Height = size;
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        rt.Depth.Width = size;
+        rt.Depth.Height = size;
+        rt.Depth.Format = (PixelFormat)19;
+        rt.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(rt.Id)) Log.Warning("Shadow map framebuffer is incomplete: shadows may not show.");
+        Rlgl.DisableFramebuffer();
+        if (!Gl.MakeShadowSampler(rt.Depth.Id)) Log.Warning("Shadow map comparison could not be set up: shadows may look wrong.");
+        shadowMap = rt;
+        shadowSize = size;
+    }
+}

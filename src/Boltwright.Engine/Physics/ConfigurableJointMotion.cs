@@ -1,0 +1,8 @@
+namespace Boltwright.Engine.Physics;
+
+public enum ConfigurableJointMotion
+{
+    Locked,
+    Limited,
+    Free,
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Storage;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Boltwright.Engine.Physics;
+
+// Rigidbodies: registration (their components call these), bringing Jitter's bodies up to date with the
+// scene before a step or a query, and writing the solved poses back after the step.
+public sealed partial class PhysicsWorld
+{
+    public int BodyCount => bodies.Count;
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Registered) return;
+        rb.Registered = true;
+        bodies.Add(rb);
+        var b = World.CreateRigidBody();
+        b.Tag = rb;
+        rb.Body = b;
+        var t = rb.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (MathX.IsFinite(pos) && MathX.IsFinite(rot))
+        {
+            b.Position = pos.ToJ();
+            b.Orientation = rot.ToJ();
+        }
+        b.Friction = 0.6f;
+        b.Restitution = 0f;
+        b.BeginCollide += a => OnBeginCollide(b, a);
+        rb.ApplyStoredState();
+        rb.MassDirty = true;
+        rb.PreviousPosition = rb.CurrentPosition = pos;
+        rb.PreviousRotation = rb.CurrentRotation = rot;
+        t.HasChanged = false;
+        partitionDirty = true;
+        orderDirty = true;
+        foreach (var j in joints)
+        {
+            if (j.OwnerBody == rb || j.ConnectedBody == rb) j.NeedsRebuild = true;
+        }
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        bodies.Remove(rb);
+        foreach (var j in joints)
+        {
+            if (j.Built && (j.BuiltOwner == rb || j.BuiltConnected == rb))
+            {
+                j.Teardown(this);
+                j.NeedsRebuild = true;
+            }
+        }
+        foreach (var c in rb.Colliders.ToArray()) DetachShape(c);
+        rb.Colliders.Clear();
+        if (rb.Body != null)
+        {
+            rb.StoreState();
+            World.Remove(rb.Body);
+            rb.Body = null;
+        }
+        partitionDirty = true;
+        orderDirty = true;
+    }
+
+    /// <summary>A destroyed body takes every joint on it and every joint connected to it along.</summary>
+    internal void DestroyBody(Rigidbody rb)
+    {
+        RemoveBody(rb);
+        foreach (var j in joints.ToArray())
+        {
+            if (j.ConnectedBody == rb || j.OwnerBody == rb || j.SceneObjectOrNull == rb.SceneObjectOrNull) DestroyJoint(j);
+        }
+    }
+
+    /// <summary>Brings bodies and shapes up to date with their transforms (also run before queries).</summary>
+    internal void SyncFromScene(float dt, bool forStep)
+    {
+        if (orderDirty)
+        {
+            foreach (var rb in bodies) rb.Depth = DepthOf(rb.Transform);
+            bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            orderDirty = false;
+        }
+        if (partitionDirty)
+        {
+            partitionDirty = false;
+            foreach (var c in colliders)
+            {
+                if (FindOwner(c) != c.Owner) c.ShapeDirty = true;
+            }
+        }
+        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt, forStep);
+        for (int i = 0; i < colliders.Count; i++) UpdateCollider(colliders[i], false);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].MassDirty) RefreshMass(bodies[i]);
+        }
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    private void SyncBody(Rigidbody rb, float dt, bool forStep)
+    {
+        var b = rb.Body;
+        if (b == null) return;
+        var t = rb.Transform;
+        if (rb.IsKinematic)
+        {
+            if (!forStep) return;
+            if (!t.HasChanged)
+            {
+                if (b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero)
+                {
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                }
+                return;
+            }
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (!GoodPose(rb, pos, rot)) return;
+            var from = b.Position.ToN();
+            var fromRot = b.Orientation.ToN();
+            // Near moves are made with velocity so the body pushes what it meets; jumps are teleports.
+            if (Vector3.Distance(from, pos) > 2f || MathX.Angle(fromRot, rot) > 60f)
+            {
+                b.Position = pos.ToJ();
+                b.Orientation = rot.ToJ();
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                b.Velocity = ((pos - from) / dt).ToJ();
+                b.AngularVelocity = PhysicsMath.AngularVelocity(fromRot, rot, dt).ToJ();
+            }
+            t.HasChanged = false;
+            rb.PreviousPosition = rb.CurrentPosition = pos;
+            rb.PreviousRotation = rb.CurrentRotation = rot;
+            return;
+        }
+        if (!t.HasChanged) return;
+        var p = t.Position;
+        var r = t.Rotation;
+        if (!GoodPose(rb, p, r)) return;
+        if (!PhysicsMath.NearlyEqual(p, b.Position.ToN()) || !PhysicsMath.NearlyEqual(r, b.Orientation.ToN()))
+        {
+            b.Position = p.ToJ();
+            b.Orientation = r.ToJ();
+            b.SetActivationState(true);
+            rb.PreviousPosition = rb.CurrentPosition = p;
+            rb.PreviousRotation = rb.CurrentRotation = r;
+            if (rb.Parked)
+            {
+                rb.Parked = false;
+                b.MotionType = MotionType.Dynamic;
+            }
+        }
+        t.HasChanged = false;
+    }
+
+    private static bool GoodPose(Rigidbody rb, Vector3 pos, Quaternion rot)
+    {
+        if (MathX.IsFinite(pos) && MathX.IsFinite(rot))
+        {
+            rb.BadPoseLogged = false;
+            return true;
+        }
+        if (!rb.BadPoseLogged)
+        {
+            rb.BadPoseLogged = true;
+            Log.Warning($"Rigidbody on '{rb.Name}': pose {pos} {rot} refused (not finite); the body keeps its last pose.");
+        }
+        return false;
+    }
+
+    internal void RefreshMass(Rigidbody rb)
+    {
+        rb.MassDirty = false;
+        var b = rb.Body;
+        if (b == null) return;
+        try
+        {
+            b.SetMassInertia(rb.Mass);
+        }
+        catch (InvalidOperationException)
+        {
+            var inertia = JSymmetricMatrix.Identity;
+            b.SetMassInertia(JSymmetricMatrix.Multiply(inertia, rb.Mass * 0.1f), rb.Mass);
+        }
+    }
+
+    private void ApplyPendingForces()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.Body;
+            if (b == null || rb.IsKinematic)
+            {
+                rb.PendingVelocity = rb.PendingAngularVelocity = Vector3.Zero;
+                continue;
+            }
+            if (rb.PendingVelocity != Vector3.Zero)
+            {
+                b.Velocity = (b.Velocity.ToN() + rb.PendingVelocity).ToJ();
+                rb.PendingVelocity = Vector3.Zero;
+            }
+            var w = b.AngularVelocity.ToN() + rb.PendingAngularVelocity;
+            rb.PendingAngularVelocity = Vector3.Zero;
+            var clamped = rb.ClampAngular(w);
+            if (clamped != b.AngularVelocity.ToN()) b.AngularVelocity = clamped.ToJ();
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.Body;
+            if (b == null) continue;
+            var t = rb.Transform;
+            if (!rb.IsKinematic && !rb.Parked)
+            {
+                var w = b.AngularVelocity.ToN();
+                var c = rb.ClampAngular(w);
+                if (c != w) b.AngularVelocity = c.ToJ();
+                var pos = b.Position.ToN();
+                var rot = b.Orientation.ToN();
+                if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot))
+                {
+                    // Never expected; keeps a broken body from spreading NaN through the scene.
+                    Log.Error($"Rigidbody on '{rb.Name}': the solver produced a non-finite pose; the body is reset.");
+                    b.Position = rb.CurrentPosition.ToJ();
+                    b.Orientation = rb.CurrentRotation.ToJ();
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    pos = rb.CurrentPosition;
+                    rot = rb.CurrentRotation;
+                }
+                rb.PreviousPosition = rb.CurrentPosition;
+                rb.PreviousRotation = rb.CurrentRotation;
+                rb.CurrentPosition = pos;
+                rb.CurrentRotation = rot;
+                if (b.IsActive) t.SetPositionAndRotation(pos, rot);
+                if (pos.Y < FallLimit)
+                {
+                    rb.Parked = true;
+                    b.MotionType = MotionType.Kinematic;
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                }
+            }
+            else
+            {
+                rb.PreviousPosition = rb.CurrentPosition;
+                rb.PreviousRotation = rb.CurrentRotation;
+            }
+        }
+        // What physics moved is not an outside change. A kinematic body keeps its flag: when it rides on a
+        // moving parent, it has to follow in the next step.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsKinematic && !rb.Parked) continue;
+            rb.Transform.HasChanged = false;
+            foreach (var c in rb.Colliders) c.Transform.HasChanged = false;
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Boltwright.Engine.Physics;
+
+// Colliders: registration, and the Jitter shape of each, on the body that owns it or on a static body
+// of its own.
+public sealed partial class PhysicsWorld
+{
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.ShapeDirty = true;
+        colliders.Add(c);
+        partitionDirty = true;
+        // Queries right after enabling see it at once.
+        UpdateCollider(c, true);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        colliders.Remove(c);
+        DetachShape(c);
+        lock (triggerGate)
+        {
+            triggersInside.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+        }
+    }
+
+    private Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            foreach (var comp in t.SceneObject.Components)
+            {
+                if (comp is Rigidbody { Registered: true } rb) return rb;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Makes or refreshes a collider's shape when it moved relative to its body, changed size or changed body.</summary>
+    private void UpdateCollider(Collider c, bool force)
+    {
+        var t = c.Transform;
+        if (!force && !c.ShapeDirty && !t.HasChanged && c.Shape != null) return;
+        var owner = c.Owner;
+        if (c.ShapeDirty || t.HasChanged || owner == null) owner = FindOwner(c);
+        var scale = t.LossyScale;
+        Vector3 worldPos = t.Position;
+        Quaternion worldRot = t.Rotation;
+        if (!MathX.IsFinite(worldPos) || !MathX.IsFinite(worldRot) || !MathX.IsFinite(scale)) return;
+
+        Vector3 localPos;
+        Quaternion localRot;
+        if (owner != null && owner.Body != null)
+        {
+            // The body's own transform is authoritative before its first step, its simulated pose after.
+            var bt = owner.Transform;
+            var inv = Quaternion.Inverse(bt.Rotation);
+            localPos = Vector3.Transform(worldPos - bt.Position, inv);
+            localRot = Quaternion.Normalize(inv * worldRot);
+        }
+        else
+        {
+            localPos = worldPos;
+            localRot = worldRot;
+        }
+
+        if (owner == null && c.Owner == null && c.StaticBody != null && c.Shape != null && !c.ShapeDirty && PhysicsMath.NearlyEqual(scale, c.BuiltScale))
+        {
+            // A static collider that moved: move its body.
+            if (!PhysicsMath.NearlyEqual(worldPos, c.BuiltPosition) || !PhysicsMath.NearlyEqual(worldRot, c.BuiltRotation))
+            {
+                c.StaticBody.Position = worldPos.ToJ();
+                c.StaticBody.Orientation = worldRot.ToJ();
+                c.BuiltPosition = worldPos;
+                c.BuiltRotation = worldRot;
+            }
+            t.HasChanged = false;
+            return;
+        }
+        if (owner != null && c.Shape != null && owner == c.Owner && !c.ShapeDirty
+            && PhysicsMath.NearlyEqual(localPos, c.BuiltPosition) && PhysicsMath.NearlyEqual(localRot, c.BuiltRotation)
+            && PhysicsMath.NearlyEqual(scale, c.BuiltScale))
+        {
+            return;
+        }
+
+        DetachShape(c);
+        var shape = c.CreateShape(scale, out var center, out var axisRot);
+        RigidBody body;
+        Vector3 shapePos;
+        Quaternion shapeRot;
+        if (owner != null && owner.Body != null)
+        {
+            body = owner.Body;
+            shapePos = localPos + Vector3.Transform(center, localRot);
+            shapeRot = localRot * axisRot;
+            owner.Colliders.Add(c);
+            owner.MassDirty = true;
+        }
+        else
+        {
+            body = World.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = worldPos.ToJ();
+            body.Orientation = worldRot.ToJ();
+            body.BeginCollide += a => OnBeginCollide(body, a);
+            body.Friction = c.Friction;
+            c.StaticBody = body;
+            shapePos = center;
+            shapeRot = axisRot;
+        }
+        RigidBodyShape final = shape;
+        if (shapePos.LengthSquared() > 1e-12f || !PhysicsMath.NearlyEqual(shapeRot, Quaternion.Identity))
+        {
+            final = new ColliderTransformedShape(c, shape, shapePos.ToJ(), JMatrix.CreateFromQuaternion(shapeRot.ToJ()));
+        }
+        body.AddShape(final, MassInertiaUpdateMode.Preserve);
+        if (owner != null) body.Friction = MathF.Max(body.Shapes.Count == 1 ? 0f : body.Friction, c.Friction);
+        c.Shape = final;
+        c.Owner = owner;
+        shapeOwners[final.ShapeId] = c;
+        c.BuiltPosition = owner != null ? localPos : worldPos;
+        c.BuiltRotation = owner != null ? localRot : worldRot;
+        c.BuiltScale = scale;
+        c.ShapeDirty = false;
+        if (owner == null) t.HasChanged = false;
+    }
+
+    private void DetachShape(Collider c)
+    {
+        if (c.Shape != null)
+        {
+            shapeOwners.Remove(c.Shape.ShapeId);
+            var body = c.Shape.RigidBody;
+            if (body != null && body.IsValid && c.StaticBody == null)
+            {
+                body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+            c.Shape = null;
+        }
+        if (c.StaticBody != null)
+        {
+            if (c.StaticBody.IsValid) World.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        if (c.Owner != null)
+        {
+            c.Owner.Colliders.Remove(c);
+            c.Owner.MassDirty = true;
+            c.Owner = null;
+        }
+        c.ShapeDirty = true;
+    }
+}

@@ -1,0 +1,107 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Boltwright.Engine.Physics;
+
+// Joints: registration, the shared constraints of welds, spring terms, building joints before a step and
+// breaking those that carried more than their break force during it.
+public sealed partial class PhysicsWorld
+{
+    internal void AddJoint(Joint j)
+    {
+        if (joints.Contains(j)) return;
+        joints.Add(j);
+        j.NeedsRebuild = true;
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        j.Teardown(this);
+        joints.Remove(j);
+    }
+
+    /// <summary>Removes a joint at once: broken or orphaned joints read as absent immediately.</summary>
+    internal void DestroyJoint(Joint j)
+    {
+        RemoveJoint(j);
+        if (!j.IsDestroyed && j.SceneObjectOrNull != null) runtime.DestroyComponentNow(j);
+    }
+
+    private readonly Dictionary<(ulong, ulong), WeldGroup> welds = new();
+
+    internal const float WeldSoftness = 1e-4f;
+
+    internal WeldGroup AcquireWeld(FixedJoint joint, RigidBody b1, RigidBody b2, JVector anchor)
+    {
+        var key = PairKey(b1, b2);
+        if (!welds.TryGetValue(key, out var g))
+        {
+            var socket = World.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(b1, b2);
+            socket.Initialize(anchor);
+            var angle = World.CreateConstraint<Jitter2.Dynamics.Constraints.FixedAngle>(b1, b2);
+            angle.Initialize();
+            // Equal linear and angular compliance: a stiffer point than angle locks stress into welded loops.
+            socket.Softness = WeldSoftness;
+            angle.Softness = WeldSoftness;
+            g = new WeldGroup { Key = key, Socket = socket, Angle = angle };
+            welds[key] = g;
+        }
+        g.Members.Add(joint);
+        return g;
+    }
+
+    internal void ReleaseWeld(WeldGroup g, FixedJoint joint)
+    {
+        g.Members.Remove(joint);
+        if (g.Members.Count > 0) return;
+        welds.Remove(g.Key);
+        if (g.Socket.IsValid) World.Remove(g.Socket);
+        if (g.Angle.IsValid) World.Remove(g.Angle);
+    }
+
+    internal float StepLength => stepDt;
+
+    /// <summary>Softness and bias factor of a constraint that acts as a spring k with damper c.</summary>
+    internal (float Softness, float Bias) SpringTerms(float k, float c)
+    {
+        float h = stepDt / World.SubstepCount;
+        float denom = h * k + c;
+        if (denom <= 1e-9f) return (float.PositiveInfinity, 0f);
+        return (1f / denom, stepDt * k / denom);
+    }
+
+    private void BuildJoints()
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (!j.NeedsRebuild) continue;
+            j.Teardown(this);
+            if (!j.IsActiveAndEnabled)
+            {
+                j.NeedsRebuild = false;
+                continue;
+            }
+            // Without both bodies in the simulation the joint waits (and is tried again next step).
+            var owner = j.SceneObject.GetComponent<Rigidbody>();
+            if (owner?.Body == null) continue;
+            var connected = j.ConnectedBody;
+            if (connected != null && (connected.IsDestroyed || connected.Body == null)) continue;
+            j.NeedsRebuild = false;
+            j.Build(this, owner, connected);
+        }
+    }
+
+    private void CheckBreaks(float dt)
+    {
+        List<Joint>? broken = null;
+        foreach (var j in joints)
+        {
+            if (!j.Built) continue;
+            j.LastForce = j.ImpulseSum.ToN() / dt;
+            if (float.IsFinite(j.BreakForce) && j.LastForce.Length() > j.BreakForce) (broken ??= new()).Add(j);
+        }
+        if (broken == null) return;
+        foreach (var j in broken) DestroyJoint(j);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Boltwright.Engine.UI;
+
+public enum FitMode { Unconstrained, PreferredSize }
