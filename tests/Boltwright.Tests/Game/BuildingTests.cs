@@ -102,9 +102,9 @@ public class BuildingTests
     public void Stop_restores_every_pose_and_health_and_skips_a_destroyed_entry()
     {
         using var host = Map(mode: 1);
-        var a = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var b = Attach(host, "Wooden_block", Core, PointFacing(Core, -Vector3.UnitZ));
-        var c = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitY));
+        var a = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var b = MachineKit.Attach(Controller, "Wooden_block", Core, -Vector3.UnitZ);
+        var c = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitY);
         var poses = Controller.listBlocks.Select(x => x!.Transform.Position).ToList();
         PlayAndAssemble(host);
         host.RunSeconds(1.5f);
@@ -127,8 +127,8 @@ public class BuildingTests
     public void Damage_to_zero_drops_the_blocks_joints_and_one_joint_per_kind_of_each_neighbour()
     {
         using var host = Map(mode: 1);
-        var front = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var tip = Attach(host, "Wooden_block", front, PointFacing(front, Vector3.UnitZ));
+        var front = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var tip = MachineKit.Attach(Controller, "Wooden_block", front, Vector3.UnitZ);
         PlayAndAssemble(host);
         Assert.True(JointsTowards(front, Core) > 0 && JointsTowards(Core, front) > 0 && JointsTowards(tip, front) > 0);
         int coreJointsBefore = LiveJoints(Core);

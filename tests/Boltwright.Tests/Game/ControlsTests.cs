@@ -16,7 +16,7 @@ public class ControlsTests
     /// <summary>A wheel in play with its set active, and the hub's forward/back buttons under the test's control.</summary>
     private static (WheelControl Wheel, ButtonInput Forward, ButtonInput Back) WorkingWheel(HeadlessHost host)
     {
-        var wheel = Attach(host, "Motor_wheel", Core, PointFacing(Core, -Vector3.UnitX)).GetComponent<WheelControl>()!;
+        var wheel = MachineKit.Attach(Controller, "Motor_wheel", Core, -Vector3.UnitX).GetComponent<WheelControl>()!;
         host.Frame();
         wheel.SetWork(true);
         // The control buttons (and so their keys) are live only while the driving controls are shown.
@@ -96,7 +96,7 @@ public class ControlsTests
     public void The_first_physics_step_always_writes_the_motor_and_the_target_approaches_factor_times_450()
     {
         using var host = Map(mode: 1);
-        var wheel = Attach(host, "Motor_wheel", Core, PointFacing(Core, -Vector3.UnitX));
+        var wheel = MachineKit.Attach(Controller, "Motor_wheel", Core, -Vector3.UnitX);
         PlayAndAssemble(host);
         var control = wheel.GetComponent<WheelControl>()!;
         var hinge = control.hJoint!;
@@ -162,7 +162,7 @@ public class ControlsTests
     public void The_steering_hinge_turns_at_its_rate_within_its_limits_and_levels_back()
     {
         using var host = Map(mode: 1);
-        var block = Attach(host, "Steering_hinge", Core, PointFacing(Core, Vector3.UnitZ));
+        var block = MachineKit.Attach(Controller, "Steering_hinge", Core, Vector3.UnitZ);
         PlayAndAssemble(host);
         var steer = block.GetComponent<SteeringHinge>()!;
         Assert.True(steer.hJoint!.UseSpring);
@@ -182,7 +182,7 @@ public class ControlsTests
     public void Without_limits_the_steering_target_wraps_at_180()
     {
         using var host = Map(mode: 1);
-        var block = Attach(host, "Steering_hinge_free", Core, PointFacing(Core, Vector3.UnitZ));
+        var block = MachineKit.Attach(Controller, "Steering_hinge_free", Core, Vector3.UnitZ);
         PlayAndAssemble(host);
         var steer = block.GetComponent<SteeringHinge>()!;
         steer.curAngle = 179.5f;
@@ -197,14 +197,13 @@ public class ControlsTests
     public void A_car_with_steering_at_the_front_turns_when_steered()
     {
         using var host = Map(mode: 1);
-        var front = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var back = Attach(host, "Wooden_block", Core, PointFacing(Core, -Vector3.UnitZ));
+        var front = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var back = MachineKit.Attach(Controller, "Wooden_block", Core, -Vector3.UnitZ);
         foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX })
         {
-            var hinge = Attach(host, "Steering_hinge", front, PointFacing(front, side));
-            PlaceByHand(host, Attach(host, "Motor_wheel", hinge, 0));
-            PlaceByHand(host, Attach(host, "Motor_wheel", back, PointFacing(back, side)));
-            PlaceByHand(host, hinge);
+            var hinge = MachineKit.Attach(Controller, "Steering_hinge", front, side);
+            MachineKit.Attach(Controller, "Motor_wheel", hinge, 0);
+            MachineKit.Attach(Controller, "Motor_wheel", back, side);
         }
         PlayAndAssemble(host);
         host.RunSeconds(1f);
@@ -212,14 +211,6 @@ public class ControlsTests
         host.RunSeconds(3f);
         var heading = Core.Transform.Forward;
         Assert.True(heading.X > 0.3f, $"turned right: heading {heading}");
-    }
-
-    private static void PlaceByHand(HeadlessHost host, ConnectionPoints block)
-    {
-        Building.ColliderEnabled(Building.OwnCollider(block.SceneObject), false);
-        host.Frame();
-        Building.ColliderEnabled(Building.OwnCollider(block.SceneObject), true);
-        host.Frame();
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class EditingTests
 
     private static ConnectionPoints SelectBlockInFront(HeadlessHost host)
     {
-        var block = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitX));
+        var block = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitX);
         host.RunSeconds(0.2f);
         Tap(host, OnScreen(block.correctPos!.Transform.Position));
         Assert.True(Controller.editingBlock);
@@ -103,8 +103,8 @@ public class EditingTests
     public void Moving_the_core_moves_the_whole_machine_and_deleting_it_only_deselects()
     {
         using var host = Map(mode: 1);
-        var a = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var b = Attach(host, "Wooden_block", a, PointFacing(a, Vector3.UnitY));
+        var a = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var b = MachineKit.Attach(Controller, "Wooden_block", a, Vector3.UnitY);
         host.RunSeconds(0.2f);
         Tap(host, OnScreen(Core.Transform.Position + new Vector3(-0.4f, 0.4f, -0.4f)));
         Assert.Same(Core, Controller.cpScript);
@@ -130,8 +130,8 @@ public class EditingTests
         Assert.False(block.IsLive());
         Assert.Single(Controller.listBlocks);
 
-        Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        Attach(host, "Motor_wheel", Core, PointFacing(Core, Vector3.UnitX));
+        MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        MachineKit.Attach(Controller, "Motor_wheel", Core, Vector3.UnitX);
         Core.Transform.Position = new Vector3(2f, 1f, 0f);
         Core.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
         Controller.DeleteAllBlocks();
@@ -146,7 +146,7 @@ public class EditingTests
     public void Two_fingers_on_the_screen_select_nothing()
     {
         using var host = Map(mode: 1);
-        var block = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitX));
+        var block = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitX);
         host.RunSeconds(0.2f);
         var at = OnScreen(block.correctPos!.Transform.Position);
         host.Input.Queue(InputEvent.TouchDown(0, at.X, at.Y), InputEvent.TouchDown(1, at.X + 200, at.Y), InputEvent.Down(at.X, at.Y));

@@ -30,28 +30,6 @@ internal static class GameHost
 
     public static ConnectionPoints Core => Controller.listBlocks[0]!;
 
-    /// <summary>Creates a block from its template at a connection point of another block and adds it to the machine.</summary>
-    public static ConnectionPoints Attach(HeadlessHost host, string name, ConnectionPoints parent, int pointIndex)
-    {
-        var point = parent.Points.ElementAt(pointIndex);
-        var o = host.Runtime.Instantiate("Blocks/" + name, point.Position, point.Rotation);
-        var block = o.GetComponent<ConnectionPoints>()!;
-        Controller.listBlocks.Add(block);
-        return block;
-    }
-
-    /// <summary>The index of the parent's point whose face looks along a world direction.</summary>
-    public static int PointFacing(ConnectionPoints block, Vector3 worldDirection)
-    {
-        int i = 0;
-        foreach (var p in block.Points)
-        {
-            if (Vector3.Dot(p.TransformDirection(-Vector3.UnitX), worldDirection) > 0.99f && Vector3.Distance(p.Position, block.Transform.Position) > 0.05f) return i;
-            i++;
-        }
-        throw new InvalidOperationException($"{block.Name} has no point facing {worldDirection}");
-    }
-
     /// <summary>Presses Play and runs past the assembly (0.5 s) and the release of the bodies.</summary>
     public static void PlayAndAssemble(HeadlessHost host)
     {

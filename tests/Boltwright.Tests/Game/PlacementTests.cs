@@ -92,19 +92,12 @@ public class PlacementTests
         using var host = Map(mode: 1);
         host.RunSeconds(0.2f);
         // Core with four wheels: two on a block in front, two on a block behind.
-        var front = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var back = Attach(host, "Wooden_block", Core, PointFacing(Core, -Vector3.UnitZ));
+        var front = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var back = MachineKit.Attach(Controller, "Wooden_block", Core, -Vector3.UnitZ);
         foreach (var b in new[] { front, back })
         {
-            foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX })
-            {
-                var wheel = Attach(host, "Motor_wheel", b, PointFacing(b, side));
-                // As if placed by hand: the orientation check runs while the collider is off.
-                Building.ColliderEnabled(Building.OwnCollider(wheel.SceneObject), false);
-                host.Frame();
-                Building.ColliderEnabled(Building.OwnCollider(wheel.SceneObject), true);
-                host.Frame();
-            }
+            // The kit settles each wheel's mount as placement does: the two on the mirrored side run reversed.
+            foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX }) MachineKit.Attach(Controller, "Motor_wheel", b, side);
         }
         var wheels = Controller.listBlocks.Where(b => b!.Name == "Motor_wheel").Select(b => b!.GetComponent<WheelControl>()!).ToList();
         Assert.Equal(2, wheels.Count(w => w.reverse));
