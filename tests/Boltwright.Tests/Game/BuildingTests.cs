@@ -1,6 +1,5 @@
 using System.Numerics;
 using Boltwright.Engine.Core;
-using Boltwright.Engine.Input;
 using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
 using Boltwright.Game.Construction;
@@ -19,8 +18,7 @@ public class BuildingTests
     public void The_pointer_gate_closes_over_the_palette_band_measured_against_the_width(float y, bool open)
     {
         using var host = Map(mode: 1);
-        host.Input.Queue(InputEvent.Move(640f, y));
-        host.Frame();
+        new PlayerDriver(host).MoveTo(new Vector2(640f, y));
         Assert.Equal(open, Controller.CheckResolution());
     }
 
@@ -28,13 +26,12 @@ public class BuildingTests
     public void Play_is_ignored_in_the_palette_band_and_while_a_block_is_selected()
     {
         using var host = Map(mode: 1);
-        host.Input.Queue(InputEvent.Move(640f, 50f));
-        host.Frame();
+        var p = new PlayerDriver(host);
+        p.MoveTo(new Vector2(640f, 50f));
         Controller.Play();
         Assert.False(Controller.GetPlayGame);
 
-        host.Input.Queue(InputEvent.Move(640f, 500f));
-        host.Frame();
+        p.MoveTo(new Vector2(640f, 500f));
         Controller.editingBlock = true;
         Controller.Play();
         Assert.False(Controller.GetPlayGame);
@@ -190,10 +187,7 @@ public class BuildingTests
         using var host = Map(mode: 1);
         int before = Controller.listBlocks.Count;
         Controller.ChangeNameBlock("Wooden_block");
-        host.Input.Queue(InputEvent.Down(300f, 80f));
-        host.Frame();
-        host.Input.Queue(InputEvent.Up(300f, 80f));
-        host.Frame();
+        new PlayerDriver(host).Tap(new Vector2(300f, 80f));
         Assert.Equal("", Controller.createNameBlock);
         Assert.Null(Controller.createBlock);
         Assert.Equal(before, Controller.listBlocks.Count);

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Boltwright.Engine.Core;
 using Boltwright.Engine.Hosting;
 using Boltwright.Engine.Input;
-using Boltwright.Engine.UI;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Presentation;
@@ -23,12 +21,6 @@ public class ControlsTests
         UIgame.scr!.ControlButtons!.SetActive(true);
         var hub = ButtonControl.scr!;
         return (wheel, hub.ButtonUse[0]!, hub.ButtonUse[1]!);
-    }
-
-    private static void Hold(HeadlessHost host, Key key, bool down)
-    {
-        host.Input.Queue(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
-        host.Frame();
     }
 
     [Theory]
@@ -59,22 +51,23 @@ public class ControlsTests
     {
         using var host = Map(mode: 1);
         var (wheel, _, _) = WorkingWheel(host);
+        var p = new PlayerDriver(host);
         wheel.modeOn = true;
-        Hold(host, Key.Up, true);
-        Hold(host, Key.Up, false);
+        p.KeyDown(Key.Up);
+        p.KeyUp(Key.Up);
         Assert.Equal(1f, wheel.inputMove);
-        Hold(host, Key.Up, true);
-        Hold(host, Key.Up, false);
+        p.KeyDown(Key.Up);
+        p.KeyUp(Key.Up);
         Assert.Equal(0f, wheel.inputMove);
-        Hold(host, Key.Up, true);
-        Hold(host, Key.Up, false);
-        Hold(host, Key.Down, true);
+        p.KeyDown(Key.Up);
+        p.KeyUp(Key.Up);
+        p.KeyDown(Key.Down);
         Assert.Equal(-1f, wheel.inputMove);
 
         wheel.reverse = true;
         wheel.wheelForward = wheel.wheelBack = wheel.wheelOnTemp = false;
-        Hold(host, Key.Down, false);
-        Hold(host, Key.Up, true);
+        p.KeyUp(Key.Down);
+        p.KeyDown(Key.Up);
         Assert.True(wheel.wheelBack);
     }
 
@@ -84,8 +77,9 @@ public class ControlsTests
         using var host = Map(mode: 1);
         var (wheel, _, _) = WorkingWheel(host);
         wheel.idControl = IdControl._2;
-        host.Input.Queue(InputEvent.KeyPress(Key.Up));
-        host.RunFrames(2);
+        var p = new PlayerDriver(host);
+        p.KeyDown(Key.Up);
+        p.Frames(1);
         Assert.Equal(0f, wheel.inputMove);
         UIgame.scr!.SetIdCell(1);
         host.Frame();
@@ -117,9 +111,9 @@ public class ControlsTests
         ui.ControlButtons!.SetActive(true);
         host.Frame();
         var forward = ButtonControl.scr!.ButtonUse[0]!;
-        var centre = forward.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
-        host.Input.Queue(InputEvent.Down(centre.X, centre.Y));
-        host.RunFrames(3);
+        var p = new PlayerDriver(host);
+        p.PointerDown(PlayerDriver.Centre(forward.SceneObject));
+        p.Frames(2);
         Assert.Equal(1, forward.GetInput);
         ui.ControlButtons.SetActive(false);
         host.Frame();
@@ -187,8 +181,9 @@ public class ControlsTests
         var steer = block.GetComponent<SteeringHinge>()!;
         steer.curAngle = 179.5f;
         steer.inputRot = -1f;
-        host.Input.Queue(InputEvent.KeyPress(Key.Right));
-        host.RunFrames(2);
+        var p = new PlayerDriver(host);
+        p.KeyDown(Key.Right);
+        p.Frames(1);
         Assert.True(steer.curAngle < 0f, $"wrapped to {steer.curAngle}");
         Assert.Null(steer.Describe().slider_2_name);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Hosting;
-using Boltwright.Engine.Input;
 using Boltwright.Engine.Physics;
 using Boltwright.Game;
 using Boltwright.Game.Construction;
@@ -21,8 +20,7 @@ internal static class GameHost
         AdService.Current = new AdService();
         GameSetup.StartInMap(host.Runtime, mode);
         // A pointer parked in the middle of the screen, above the palette band.
-        host.Input.Queue(InputEvent.Move(Width / 2f, Height * 0.6f));
-        host.Frame();
+        new PlayerDriver(host).MoveTo(new Vector2(Width / 2f, Height * 0.6f));
         return host;
     }
 
