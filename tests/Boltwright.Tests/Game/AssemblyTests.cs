@@ -27,8 +27,8 @@ public class AssemblyTests
     public void Touching_blocks_are_jointed_from_both_sides_and_a_wheel_gets_exactly_one_hinge()
     {
         using var host = Map(mode: 1);
-        var frame = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var wheel = Attach(host, "Motor_wheel", frame, PointFacing(frame, Vector3.UnitX));
+        var frame = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var wheel = MachineKit.Attach(Controller, "Motor_wheel", frame, Vector3.UnitX);
         PlayAndAssemble(host);
         Assert.True(JointsTowards(Core, frame) >= 1 && JointsTowards(frame, Core) >= 1);
         Assert.Single(wheel.listHingeJoints, j => j.IsLive());
@@ -43,7 +43,7 @@ public class AssemblyTests
         using var host = Map(mode: 1);
         var loose = host.Runtime.Instantiate("Blocks/Wooden_block", new Vector3(3f, 1f, 3f), Quaternion.Identity).GetComponent<ConnectionPoints>()!;
         Controller.listBlocks.Add(loose);
-        var frame = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
+        var frame = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
         PlayAndAssemble(host);
         Assert.Equal(0, LiveJoints(loose));
         Assert.False(loose.GetComponent<Rigidbody>()!.IsKinematic);
@@ -56,7 +56,7 @@ public class AssemblyTests
     public void Stopping_before_the_release_leaves_every_body_kinematic_and_no_joint_survives_a_replay()
     {
         using var host = Map(mode: 1);
-        Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
+        MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
         Controller.Play();
         host.RunSeconds(0.3f);
         Controller.Play(); // a second press during assembly takes the start branch again
@@ -120,8 +120,8 @@ public class AssemblyTests
     public void A_wheel_whose_centre_meets_two_blocks_hinges_only_to_the_first_in_the_machine()
     {
         using var host = Map(mode: 1);
-        var a = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var side = a.Points.ElementAt(PointFacing(a, Vector3.UnitX));
+        var a = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var side = a.Points.ElementAt(MachineKit.PointFacing(a, Vector3.UnitX));
         // A second block laid so that its far point lands on the same spot as the first block's side point.
         var bObj = host.Runtime.Instantiate("Blocks/Wooden_block", side.Position - new Vector3(0f, 1f, 0f), MathX.FromEuler(0f, 0f, -90f));
         var b = bObj.GetComponent<ConnectionPoints>()!;
@@ -156,7 +156,7 @@ public class AssemblyTests
     public void A_stop_in_the_frame_of_the_snapshot_leaves_every_body_kinematic()
     {
         using var host = Map(mode: 1);
-        Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
+        MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
         var stopper = SceneObject.Create("stopper").AddComponent<StopWhenAssembled>();
         Controller.Play();
         host.RunSeconds(1f);

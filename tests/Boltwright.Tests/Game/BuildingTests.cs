@@ -1,6 +1,5 @@
 using System.Numerics;
 using Boltwright.Engine.Core;
-using Boltwright.Engine.Input;
 using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
 using Boltwright.Game.Construction;
@@ -19,8 +18,7 @@ public class BuildingTests
     public void The_pointer_gate_closes_over_the_palette_band_measured_against_the_width(float y, bool open)
     {
         using var host = Map(mode: 1);
-        host.Input.Queue(InputEvent.Move(640f, y));
-        host.Frame();
+        new PlayerDriver(host).MoveTo(new Vector2(640f, y));
         Assert.Equal(open, Controller.CheckResolution());
     }
 
@@ -28,13 +26,12 @@ public class BuildingTests
     public void Play_is_ignored_in_the_palette_band_and_while_a_block_is_selected()
     {
         using var host = Map(mode: 1);
-        host.Input.Queue(InputEvent.Move(640f, 50f));
-        host.Frame();
+        var p = new PlayerDriver(host);
+        p.MoveTo(new Vector2(640f, 50f));
         Controller.Play();
         Assert.False(Controller.GetPlayGame);
 
-        host.Input.Queue(InputEvent.Move(640f, 500f));
-        host.Frame();
+        p.MoveTo(new Vector2(640f, 500f));
         Controller.editingBlock = true;
         Controller.Play();
         Assert.False(Controller.GetPlayGame);
@@ -102,9 +99,9 @@ public class BuildingTests
     public void Stop_restores_every_pose_and_health_and_skips_a_destroyed_entry()
     {
         using var host = Map(mode: 1);
-        var a = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var b = Attach(host, "Wooden_block", Core, PointFacing(Core, -Vector3.UnitZ));
-        var c = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitY));
+        var a = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var b = MachineKit.Attach(Controller, "Wooden_block", Core, -Vector3.UnitZ);
+        var c = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitY);
         var poses = Controller.listBlocks.Select(x => x!.Transform.Position).ToList();
         PlayAndAssemble(host);
         host.RunSeconds(1.5f);
@@ -127,8 +124,8 @@ public class BuildingTests
     public void Damage_to_zero_drops_the_blocks_joints_and_one_joint_per_kind_of_each_neighbour()
     {
         using var host = Map(mode: 1);
-        var front = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var tip = Attach(host, "Wooden_block", front, PointFacing(front, Vector3.UnitZ));
+        var front = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var tip = MachineKit.Attach(Controller, "Wooden_block", front, Vector3.UnitZ);
         PlayAndAssemble(host);
         Assert.True(JointsTowards(front, Core) > 0 && JointsTowards(Core, front) > 0 && JointsTowards(tip, front) > 0);
         int coreJointsBefore = LiveJoints(Core);
@@ -190,10 +187,7 @@ public class BuildingTests
         using var host = Map(mode: 1);
         int before = Controller.listBlocks.Count;
         Controller.ChangeNameBlock("Wooden_block");
-        host.Input.Queue(InputEvent.Down(300f, 80f));
-        host.Frame();
-        host.Input.Queue(InputEvent.Up(300f, 80f));
-        host.Frame();
+        new PlayerDriver(host).Tap(new Vector2(300f, 80f));
         Assert.Equal("", Controller.createNameBlock);
         Assert.Null(Controller.createBlock);
         Assert.Equal(before, Controller.listBlocks.Count);

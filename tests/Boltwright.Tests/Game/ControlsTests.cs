@@ -1,8 +1,6 @@
 using System.Numerics;
-using Boltwright.Engine.Core;
 using Boltwright.Engine.Hosting;
 using Boltwright.Engine.Input;
-using Boltwright.Engine.UI;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Presentation;
@@ -16,19 +14,13 @@ public class ControlsTests
     /// <summary>A wheel in play with its set active, and the hub's forward/back buttons under the test's control.</summary>
     private static (WheelControl Wheel, ButtonInput Forward, ButtonInput Back) WorkingWheel(HeadlessHost host)
     {
-        var wheel = Attach(host, "Motor_wheel", Core, PointFacing(Core, -Vector3.UnitX)).GetComponent<WheelControl>()!;
+        var wheel = MachineKit.Attach(Controller, "Motor_wheel", Core, -Vector3.UnitX).GetComponent<WheelControl>()!;
         host.Frame();
         wheel.SetWork(true);
         // The control buttons (and so their keys) are live only while the driving controls are shown.
         UIgame.scr!.ControlButtons!.SetActive(true);
         var hub = ButtonControl.scr!;
         return (wheel, hub.ButtonUse[0]!, hub.ButtonUse[1]!);
-    }
-
-    private static void Hold(HeadlessHost host, Key key, bool down)
-    {
-        host.Input.Queue(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
-        host.Frame();
     }
 
     [Theory]
@@ -59,22 +51,23 @@ public class ControlsTests
     {
         using var host = Map(mode: 1);
         var (wheel, _, _) = WorkingWheel(host);
+        var p = new PlayerDriver(host);
         wheel.modeOn = true;
-        Hold(host, Key.Up, true);
-        Hold(host, Key.Up, false);
+        p.KeyDown(Key.Up);
+        p.KeyUp(Key.Up);
         Assert.Equal(1f, wheel.inputMove);
-        Hold(host, Key.Up, true);
-        Hold(host, Key.Up, false);
+        p.KeyDown(Key.Up);
+        p.KeyUp(Key.Up);
         Assert.Equal(0f, wheel.inputMove);
-        Hold(host, Key.Up, true);
-        Hold(host, Key.Up, false);
-        Hold(host, Key.Down, true);
+        p.KeyDown(Key.Up);
+        p.KeyUp(Key.Up);
+        p.KeyDown(Key.Down);
         Assert.Equal(-1f, wheel.inputMove);
 
         wheel.reverse = true;
         wheel.wheelForward = wheel.wheelBack = wheel.wheelOnTemp = false;
-        Hold(host, Key.Down, false);
-        Hold(host, Key.Up, true);
+        p.KeyUp(Key.Down);
+        p.KeyDown(Key.Up);
         Assert.True(wheel.wheelBack);
     }
 
@@ -84,8 +77,9 @@ public class ControlsTests
         using var host = Map(mode: 1);
         var (wheel, _, _) = WorkingWheel(host);
         wheel.idControl = IdControl._2;
-        host.Input.Queue(InputEvent.KeyPress(Key.Up));
-        host.RunFrames(2);
+        var p = new PlayerDriver(host);
+        p.KeyDown(Key.Up);
+        p.Frames(1);
         Assert.Equal(0f, wheel.inputMove);
         UIgame.scr!.SetIdCell(1);
         host.Frame();
@@ -96,7 +90,7 @@ public class ControlsTests
     public void The_first_physics_step_always_writes_the_motor_and_the_target_approaches_factor_times_450()
     {
         using var host = Map(mode: 1);
-        var wheel = Attach(host, "Motor_wheel", Core, PointFacing(Core, -Vector3.UnitX));
+        var wheel = MachineKit.Attach(Controller, "Motor_wheel", Core, -Vector3.UnitX);
         PlayAndAssemble(host);
         var control = wheel.GetComponent<WheelControl>()!;
         var hinge = control.hJoint!;
@@ -117,9 +111,9 @@ public class ControlsTests
         ui.ControlButtons!.SetActive(true);
         host.Frame();
         var forward = ButtonControl.scr!.ButtonUse[0]!;
-        var centre = forward.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
-        host.Input.Queue(InputEvent.Down(centre.X, centre.Y));
-        host.RunFrames(3);
+        var p = new PlayerDriver(host);
+        p.PointerDown(PlayerDriver.Centre(forward.SceneObject));
+        p.Frames(2);
         Assert.Equal(1, forward.GetInput);
         ui.ControlButtons.SetActive(false);
         host.Frame();
@@ -162,7 +156,7 @@ public class ControlsTests
     public void The_steering_hinge_turns_at_its_rate_within_its_limits_and_levels_back()
     {
         using var host = Map(mode: 1);
-        var block = Attach(host, "Steering_hinge", Core, PointFacing(Core, Vector3.UnitZ));
+        var block = MachineKit.Attach(Controller, "Steering_hinge", Core, Vector3.UnitZ);
         PlayAndAssemble(host);
         var steer = block.GetComponent<SteeringHinge>()!;
         Assert.True(steer.hJoint!.UseSpring);
@@ -182,13 +176,14 @@ public class ControlsTests
     public void Without_limits_the_steering_target_wraps_at_180()
     {
         using var host = Map(mode: 1);
-        var block = Attach(host, "Steering_hinge_free", Core, PointFacing(Core, Vector3.UnitZ));
+        var block = MachineKit.Attach(Controller, "Steering_hinge_free", Core, Vector3.UnitZ);
         PlayAndAssemble(host);
         var steer = block.GetComponent<SteeringHinge>()!;
         steer.curAngle = 179.5f;
         steer.inputRot = -1f;
-        host.Input.Queue(InputEvent.KeyPress(Key.Right));
-        host.RunFrames(2);
+        var p = new PlayerDriver(host);
+        p.KeyDown(Key.Right);
+        p.Frames(1);
         Assert.True(steer.curAngle < 0f, $"wrapped to {steer.curAngle}");
         Assert.Null(steer.Describe().slider_2_name);
     }
@@ -197,14 +192,13 @@ public class ControlsTests
     public void A_car_with_steering_at_the_front_turns_when_steered()
     {
         using var host = Map(mode: 1);
-        var front = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var back = Attach(host, "Wooden_block", Core, PointFacing(Core, -Vector3.UnitZ));
+        var front = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var back = MachineKit.Attach(Controller, "Wooden_block", Core, -Vector3.UnitZ);
         foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX })
         {
-            var hinge = Attach(host, "Steering_hinge", front, PointFacing(front, side));
-            PlaceByHand(host, Attach(host, "Motor_wheel", hinge, 0));
-            PlaceByHand(host, Attach(host, "Motor_wheel", back, PointFacing(back, side)));
-            PlaceByHand(host, hinge);
+            var hinge = MachineKit.Attach(Controller, "Steering_hinge", front, side);
+            MachineKit.Attach(Controller, "Motor_wheel", hinge, 0);
+            MachineKit.Attach(Controller, "Motor_wheel", back, side);
         }
         PlayAndAssemble(host);
         host.RunSeconds(1f);
@@ -212,14 +206,6 @@ public class ControlsTests
         host.RunSeconds(3f);
         var heading = Core.Transform.Forward;
         Assert.True(heading.X > 0.3f, $"turned right: heading {heading}");
-    }
-
-    private static void PlaceByHand(HeadlessHost host, ConnectionPoints block)
-    {
-        Building.ColliderEnabled(Building.OwnCollider(block.SceneObject), false);
-        host.Frame();
-        Building.ColliderEnabled(Building.OwnCollider(block.SceneObject), true);
-        host.Frame();
     }
 
     [Fact]

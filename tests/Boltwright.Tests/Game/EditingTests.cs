@@ -3,7 +3,6 @@ using Boltwright.Engine.Core;
 using Boltwright.Engine.Hosting;
 using Boltwright.Engine.Input;
 using Boltwright.Engine.Rendering;
-using Boltwright.Engine.UI;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
@@ -12,25 +11,11 @@ namespace Boltwright.Tests.Game;
 
 public class EditingTests
 {
-    private static Vector2 OnScreen(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static void Tap(HeadlessHost host, Vector2 at)
-    {
-        host.Input.Queue(InputEvent.Down(at.X, at.Y));
-        host.Frame();
-        host.Input.Queue(InputEvent.Up(at.X, at.Y));
-        host.Frame();
-    }
-
     private static ConnectionPoints SelectBlockInFront(HeadlessHost host)
     {
-        var block = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitX));
+        var block = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitX);
         host.RunSeconds(0.2f);
-        Tap(host, OnScreen(block.correctPos!.Transform.Position));
+        new PlayerDriver(host).Tap(block.correctPos!);
         Assert.True(Controller.editingBlock);
         Assert.Same(block, Controller.cpScript);
         return block;
@@ -64,8 +49,7 @@ public class EditingTests
 
         // Press the "−X" arrow through the interface, as a player would: it pushes the block into the core.
         var minusX = ui.rotationPointer!.buttonMoveXYZ[0]!.Transform.GetChild(1).SceneObject;
-        var at = minusX.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Tap(host, at);
+        new PlayerDriver(host).Tap(minusX);
         Assert.Equal(start - new Vector3(0.5f, 0f, 0f), block.Transform.Position);
         host.RunSeconds(0.15f);
         Assert.True(Controller.intersectionBlock);
@@ -103,10 +87,10 @@ public class EditingTests
     public void Moving_the_core_moves_the_whole_machine_and_deleting_it_only_deselects()
     {
         using var host = Map(mode: 1);
-        var a = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var b = Attach(host, "Wooden_block", a, PointFacing(a, Vector3.UnitY));
+        var a = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var b = MachineKit.Attach(Controller, "Wooden_block", a, Vector3.UnitY);
         host.RunSeconds(0.2f);
-        Tap(host, OnScreen(Core.Transform.Position + new Vector3(-0.4f, 0.4f, -0.4f)));
+        new PlayerDriver(host).Tap(Core.Transform.Position + new Vector3(-0.4f, 0.4f, -0.4f));
         Assert.Same(Core, Controller.cpScript);
         var before = Controller.listBlocks.Select(x => x!.Transform.Position).ToList();
         Controller.MoveBlock(0);
@@ -130,8 +114,8 @@ public class EditingTests
         Assert.False(block.IsLive());
         Assert.Single(Controller.listBlocks);
 
-        Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        Attach(host, "Motor_wheel", Core, PointFacing(Core, Vector3.UnitX));
+        MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        MachineKit.Attach(Controller, "Motor_wheel", Core, Vector3.UnitX);
         Core.Transform.Position = new Vector3(2f, 1f, 0f);
         Core.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
         Controller.DeleteAllBlocks();
@@ -146,9 +130,9 @@ public class EditingTests
     public void Two_fingers_on_the_screen_select_nothing()
     {
         using var host = Map(mode: 1);
-        var block = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitX));
+        var block = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitX);
         host.RunSeconds(0.2f);
-        var at = OnScreen(block.correctPos!.Transform.Position);
+        var at = PlayerDriver.OnScreen(block.correctPos!.Transform.Position);
         host.Input.Queue(InputEvent.TouchDown(0, at.X, at.Y), InputEvent.TouchDown(1, at.X + 200, at.Y), InputEvent.Down(at.X, at.Y));
         host.Frame();
         Assert.False(Controller.editingBlock);

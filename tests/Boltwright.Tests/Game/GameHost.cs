@@ -1,7 +1,6 @@
 using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Hosting;
-using Boltwright.Engine.Input;
 using Boltwright.Engine.Physics;
 using Boltwright.Game;
 using Boltwright.Game.Construction;
@@ -21,36 +20,13 @@ internal static class GameHost
         AdService.Current = new AdService();
         GameSetup.StartInMap(host.Runtime, mode);
         // A pointer parked in the middle of the screen, above the palette band.
-        host.Input.Queue(InputEvent.Move(Width / 2f, Height * 0.6f));
-        host.Frame();
+        new PlayerDriver(host).MoveTo(new Vector2(Width / 2f, Height * 0.6f));
         return host;
     }
 
     public static Building Controller => Boltwright.Game.Construction.Building.scr!;
 
     public static ConnectionPoints Core => Controller.listBlocks[0]!;
-
-    /// <summary>Creates a block from its template at a connection point of another block and adds it to the machine.</summary>
-    public static ConnectionPoints Attach(HeadlessHost host, string name, ConnectionPoints parent, int pointIndex)
-    {
-        var point = parent.Points.ElementAt(pointIndex);
-        var o = host.Runtime.Instantiate("Blocks/" + name, point.Position, point.Rotation);
-        var block = o.GetComponent<ConnectionPoints>()!;
-        Controller.listBlocks.Add(block);
-        return block;
-    }
-
-    /// <summary>The index of the parent's point whose face looks along a world direction.</summary>
-    public static int PointFacing(ConnectionPoints block, Vector3 worldDirection)
-    {
-        int i = 0;
-        foreach (var p in block.Points)
-        {
-            if (Vector3.Dot(p.TransformDirection(-Vector3.UnitX), worldDirection) > 0.99f && Vector3.Distance(p.Position, block.Transform.Position) > 0.05f) return i;
-            i++;
-        }
-        throw new InvalidOperationException($"{block.Name} has no point facing {worldDirection}");
-    }
 
     /// <summary>Presses Play and runs past the assembly (0.5 s) and the release of the bodies.</summary>
     public static void PlayAndAssemble(HeadlessHost host)

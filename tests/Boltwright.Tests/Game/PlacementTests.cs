@@ -1,58 +1,21 @@
 using System.Numerics;
-using Boltwright.Engine.Core;
-using Boltwright.Engine.Hosting;
 using Boltwright.Engine.Input;
-using Boltwright.Engine.Rendering;
-using Boltwright.Engine.UI;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
-using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
 
 namespace Boltwright.Tests.Game;
 
 public class PlacementTests
 {
-    private static Vector2 CellCentre(string block)
-    {
-        var cell = UIgame.scr!.buttonBlocks.Single(b => b.nameBlock == block);
-        return cell.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
-    }
-
-    private static Vector2 OnScreen(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>Presses a palette cell, drags to a screen point in a few steps, waits there, releases.</summary>
-    private static void DragFromPalette(HeadlessHost host, string block, Vector2 target, int settleFrames = 4)
-    {
-        var start = CellCentre(block);
-        host.Input.Queue(InputEvent.Down(start.X, start.Y));
-        host.Frame();
-        for (int i = 1; i <= 6; i++)
-        {
-            var p = Vector2.Lerp(start, target, i / 6f);
-            host.Input.Queue(InputEvent.Move(p.X, p.Y));
-            host.Frame();
-        }
-        for (int i = 0; i < settleFrames; i++)
-        {
-            host.Input.Queue(InputEvent.Move(target.X + i * 0.5f, target.Y));
-            host.Frame();
-        }
-        host.Input.Queue(InputEvent.Up(target.X, target.Y));
-        host.Frame();
-    }
-
     [Fact]
     public void Dragging_a_block_onto_the_core_installs_it_at_the_nearest_free_point()
     {
         using var host = Map(mode: 1);
-        host.RunSeconds(0.3f);
+        var p = new PlayerDriver(host);
+        p.Seconds(0.3f);
         var top = Core.Transform.Position + new Vector3(0f, 0.5f, 0f);
-        DragFromPalette(host, "Wooden_block", OnScreen(top + new Vector3(0f, -0.05f, 0f)));
+        p.DragFromPalette("Wooden_block", top + new Vector3(0f, -0.05f, 0f));
 
         Assert.Equal(2, Controller.listBlocks.Count);
         var placed = Controller.listBlocks[1]!;
@@ -69,18 +32,19 @@ public class PlacementTests
     public void A_point_already_taken_is_not_offered_and_a_release_over_empty_space_discards()
     {
         using var host = Map(mode: 1);
-        host.RunSeconds(0.3f);
+        var p = new PlayerDriver(host);
+        p.Seconds(0.3f);
         var top = Core.Transform.Position + new Vector3(0f, 0.5f, 0f);
-        DragFromPalette(host, "Wooden_block", OnScreen(top + new Vector3(0f, -0.05f, 0f)));
+        p.DragFromPalette("Wooden_block", top + new Vector3(0f, -0.05f, 0f));
         Assert.Equal(2, Controller.listBlocks.Count);
 
         // The second block over the same spot of the core goes to another free point.
-        DragFromPalette(host, "Wooden_block", OnScreen(top + new Vector3(0.3f, -0.1f, 0.3f)));
+        p.DragFromPalette("Wooden_block", top + new Vector3(0.3f, -0.1f, 0.3f));
         Assert.Equal(3, Controller.listBlocks.Count);
         Assert.True(Vector3.Distance(Controller.listBlocks[2]!.Transform.Position, Controller.listBlocks[1]!.Transform.Position) > 0.4f);
 
         // Released over the sky: nothing is added and nothing is held.
-        DragFromPalette(host, "Wooden_block", new Vector2(640f, 700f));
+        p.DragFromPalette("Wooden_block", new Vector2(640f, 700f));
         Assert.Equal(3, Controller.listBlocks.Count);
         Assert.Null(Controller.createBlock);
         Assert.DoesNotContain(host.Runtime.AllObjects(), o => o.Name == "Wooden_block" && o.GetComponent<ConnectionPoints>() is { } c && !Controller.listBlocks.Contains(c));
@@ -90,40 +54,30 @@ public class PlacementTests
     public void A_car_built_on_the_core_drives_forward_and_back()
     {
         using var host = Map(mode: 1);
-        host.RunSeconds(0.2f);
+        var p = new PlayerDriver(host);
+        p.Seconds(0.2f);
         // Core with four wheels: two on a block in front, two on a block behind.
-        var front = Attach(host, "Wooden_block", Core, PointFacing(Core, Vector3.UnitZ));
-        var back = Attach(host, "Wooden_block", Core, PointFacing(Core, -Vector3.UnitZ));
+        var front = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        var back = MachineKit.Attach(Controller, "Wooden_block", Core, -Vector3.UnitZ);
         foreach (var b in new[] { front, back })
         {
-            foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX })
-            {
-                var wheel = Attach(host, "Motor_wheel", b, PointFacing(b, side));
-                // As if placed by hand: the orientation check runs while the collider is off.
-                Building.ColliderEnabled(Building.OwnCollider(wheel.SceneObject), false);
-                host.Frame();
-                Building.ColliderEnabled(Building.OwnCollider(wheel.SceneObject), true);
-                host.Frame();
-            }
+            // The kit settles each wheel's mount as placement does: the two on the mirrored side run reversed.
+            foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX }) MachineKit.Attach(Controller, "Motor_wheel", b, side);
         }
         var wheels = Controller.listBlocks.Where(b => b!.Name == "Motor_wheel").Select(b => b!.GetComponent<WheelControl>()!).ToList();
         Assert.Equal(2, wheels.Count(w => w.reverse));
 
         PlayAndAssemble(host);
-        host.RunSeconds(1.5f);
+        p.Seconds(1.5f);
         var start = Core.Transform.Position;
-        host.Input.Queue(InputEvent.KeyPress(Key.Up));
-        host.RunSeconds(3f);
-        host.Input.Queue(InputEvent.KeyRelease(Key.Up));
-        host.Frame();
+        p.Hold(Key.Up, 3f);
         var afterForward = Core.Transform.Position;
         Assert.True(afterForward.Z - start.Z > 3f, $"forward: {start} -> {afterForward}");
         Assert.True(MathF.Abs(afterForward.X - start.X) < 1.5f, $"drifted sideways: {afterForward}");
 
-        host.RunSeconds(1f);
+        p.Seconds(1f);
         var stopped = Core.Transform.Position;
-        host.Input.Queue(InputEvent.KeyPress(Key.S));
-        host.RunSeconds(3f);
+        p.Hold(Key.S, 3f);
         Assert.True(stopped.Z - Core.Transform.Position.Z > 3f, $"back: {stopped} -> {Core.Transform.Position}");
     }
 }

@@ -2,13 +2,13 @@ using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Hosting;
 using Boltwright.Engine.Input;
-using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 using Boltwright.Game;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Presentation;
 using Boltwright.Game.Ui;
+using static Boltwright.Tests.Game.PlayerDriver;
 
 namespace Boltwright.Tests.Game;
 
@@ -19,53 +19,6 @@ namespace Boltwright.Tests.Game;
 /// </summary>
 public class PlayerSessionTests
 {
-    private sealed class Player(HeadlessHost host)
-    {
-        public void Frames(int n) => host.RunFrames(n);
-
-        public void Move(Vector2 p)
-        {
-            host.Input.Queue(InputEvent.Move(p.X, p.Y));
-            host.Frame();
-        }
-
-        public void Click(Vector2 p)
-        {
-            host.Input.Queue(InputEvent.Down(p.X, p.Y));
-            host.Frame();
-            host.Input.Queue(InputEvent.Up(p.X, p.Y));
-            host.Frame();
-        }
-
-        public void Drag(Vector2 from, Vector2 to, int steps, int hold = 4)
-        {
-            host.Input.Queue(InputEvent.Down(from.X, from.Y));
-            host.Frame();
-            for (int i = 1; i <= steps; i++) Move(Vector2.Lerp(from, to, i / (float)steps));
-            for (int i = 0; i < hold; i++) Move(to + new Vector2(i % 2, 0f));
-            host.Input.Queue(InputEvent.Up(to.X, to.Y));
-            host.Frame();
-        }
-
-        public void Key(Key k, bool down)
-        {
-            host.Input.Queue(down ? InputEvent.KeyPress(k) : InputEvent.KeyRelease(k));
-            host.Frame();
-        }
-    }
-
-    private static Vector2 Screen(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static Vector2 Centre(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect.Center;
-
-    private static Vector2 Cell(string block) => Centre(UIgame.scr!.buttonBlocks.Single(b => b.nameBlock == block).SceneObject);
-
-    private static Vector2 Tab(int i) => Centre(UIgame.scr!.TypeBlocksContent!.Transform.GetChild(i).SceneObject);
-
     [Fact]
     public void A_player_builds_a_car_with_the_pointer_and_drives_it()
     {
@@ -74,19 +27,19 @@ public class PlayerSessionTests
         using var writer = recordTo != null ? new StreamWriter(recordTo) : null;
         if (writer != null) host.Runtime.Recorder = new InputRecorder(writer);
         GameSetup.StartInMap(host.Runtime, 1);
-        var p = new Player(host);
-        p.Move(new Vector2(640f, 420f));
+        var p = new PlayerDriver(host);
+        p.MoveTo(new Vector2(640f, 420f));
         p.Frames(20);
         var core = Building.scr!.listBlocks[0]!;
         var c = core.Transform.Position;
 
         // The camera starts looking at the core's +X and −Z faces: a block behind the core, and the right rear wheel.
-        p.Drag(Cell("Wooden_block"), Screen(c + new Vector3(0.1f, 0.05f, -0.5f)), 8);
+        p.DragFromPalette("Wooden_block", c + new Vector3(0.1f, 0.05f, -0.5f));
         var back = Building.scr.listBlocks[^1]!;
         Assert.Equal(2, Building.scr.listBlocks.Count);
-        p.Click(Tab(1));
+        p.Tap(Tab(1));
         p.Frames(15);
-        p.Drag(Cell("Motor_wheel"), Screen(back.correctPos!.Transform.Position + new Vector3(0.5f, -0.05f, 0f)), 8);
+        p.DragFromPalette("Motor_wheel", back, new Vector3(0.5f, -0.05f, 0f));
         Assert.Equal(3, Building.scr.listBlocks.Count);
 
         // Turn the camera half way round by dragging on the scene: now the −X and +Z faces show.
@@ -104,49 +57,48 @@ public class PlayerSessionTests
         }
         TurnTo(180f);
 
-        p.Click(Tab(0));
+        p.Tap(Tab(0));
         p.Frames(15);
-        p.Drag(Cell("Wooden_block"), Screen(c + new Vector3(-0.1f, 0.05f, 0.5f)), 8);
+        p.DragFromPalette("Wooden_block", c + new Vector3(-0.1f, 0.05f, 0.5f));
         var front = Building.scr.listBlocks[^1]!;
-        p.Click(Tab(1));
+        p.Tap(Tab(1));
         p.Frames(15);
-        p.Drag(Cell("Motor_wheel"), Screen(front.correctPos!.Transform.Position + new Vector3(-0.5f, -0.05f, 0f)), 8);
-        p.Drag(Cell("Motor_wheel"), Screen(back.correctPos!.Transform.Position + new Vector3(-0.5f, -0.05f, 0f)), 8);
+        p.DragFromPalette("Motor_wheel", front, new Vector3(-0.5f, -0.05f, 0f));
+        p.DragFromPalette("Motor_wheel", back, new Vector3(-0.5f, -0.05f, 0f));
 
         // Round again for the last wheel, front right.
         TurnTo(0f);
-        p.Drag(Cell("Motor_wheel"), Screen(front.correctPos!.Transform.Position + new Vector3(0.5f, -0.05f, 0f)), 8);
+        p.DragFromPalette("Motor_wheel", front, new Vector3(0.5f, -0.05f, 0f));
         Assert.Equal(7, Building.scr.listBlocks.Count);
         Assert.False(UIgame.scr!.blockSetting.ButtonControllCreateBlock!.ActiveSelf);
         var wheels = Building.scr.listBlocks.Select(b => b!.GetComponent<WheelControl>()).Where(w => w != null).ToList();
         Assert.Equal(2, wheels.Count(w => w!.reverse));
 
         // Play, wait for it to settle, drive forward for three seconds.
-        p.Move(new Vector2(640f, 420f));
-        p.Key(Boltwright.Engine.Input.Key.Space, true);
-        p.Key(Boltwright.Engine.Input.Key.Space, false);
+        p.MoveTo(new Vector2(640f, 420f));
+        p.Press(Key.Space);
         p.Frames(90);
         var before = core.Transform.Position;
-        p.Key(Boltwright.Engine.Input.Key.W, true);
+        p.KeyDown(Key.W);
         p.Frames(180);
-        p.Key(Boltwright.Engine.Input.Key.W, false);
+        p.KeyUp(Key.W);
         var after = core.Transform.Position;
         Assert.True(after.Z - before.Z > 2f, $"drove from {before} to {after}");
         // Look at it from another side and back up.
         p.Drag(new Vector2(700f, 450f), new Vector2(560f, 450f), 6, 0);
-        p.Key(Boltwright.Engine.Input.Key.S, true);
+        p.KeyDown(Key.S);
         p.Frames(120);
-        p.Key(Boltwright.Engine.Input.Key.S, false);
+        p.KeyUp(Key.S);
         Assert.True(core.Transform.Position.Z < after.Z - 1f, $"backed up from {after} to {core.Transform.Position}");
         writer?.Flush();
     }
 
     /// <summary>Builds a car with two steering hinges at the front by pointer alone, and tunes the right hinge in its settings panel.</summary>
-    private static (Building B, Player P, ConnectionPoints RightHinge) BuildAndTuneSteerCar(HeadlessHost host)
+    private static (Building B, PlayerDriver P, ConnectionPoints RightHinge) BuildAndTuneSteerCar(HeadlessHost host)
     {
         GameSetup.StartInMap(host.Runtime, 1);
-        var p = new Player(host);
-        p.Move(new Vector2(640f, 420f));
+        var p = new PlayerDriver(host);
+        p.MoveTo(new Vector2(640f, 420f));
         p.Frames(20);
         var b = Building.scr!;
         var c = b.listBlocks[0]!.Transform.Position;
@@ -163,47 +115,47 @@ public class PlayerSessionTests
         }
         Vector3 Face(ConnectionPoints block, Vector3 n) => block.correctPos!.Transform.Position + n * 0.5f + new Vector3(0f, -0.05f, 0f);
 
-        p.Drag(Cell("Wooden_block"), Screen(c + new Vector3(0.1f, 0.05f, -0.5f)), 8);
+        p.DragFromPalette("Wooden_block", c + new Vector3(0.1f, 0.05f, -0.5f));
         var back = b.listBlocks[^1]!;
-        p.Click(Tab(1));
+        p.Tap(Tab(1));
         p.Frames(15);
-        p.Drag(Cell("Motor_wheel"), Screen(Face(back, Vector3.UnitX)), 8);
+        p.DragFromPalette("Motor_wheel", Face(back, Vector3.UnitX));
 
         TurnTo(180f);
-        p.Click(Tab(0));
+        p.Tap(Tab(0));
         p.Frames(15);
-        p.Drag(Cell("Wooden_block"), Screen(c + new Vector3(-0.1f, 0.05f, 0.5f)), 8);
+        p.DragFromPalette("Wooden_block", c + new Vector3(-0.1f, 0.05f, 0.5f));
         var front = b.listBlocks[^1]!;
-        p.Click(Tab(1));
+        p.Tap(Tab(1));
         p.Frames(15);
-        p.Drag(Cell("Motor_wheel"), Screen(Face(back, -Vector3.UnitX)), 8);
-        p.Drag(Cell("Steering_hinge"), Screen(Face(front, -Vector3.UnitX)), 8);
+        p.DragFromPalette("Motor_wheel", Face(back, -Vector3.UnitX));
+        p.DragFromPalette("Steering_hinge", Face(front, -Vector3.UnitX));
         var leftHinge = b.listBlocks[^1]!;
-        p.Drag(Cell("Motor_wheel"), Screen(leftHinge.correctPos!.Transform.Position + new Vector3(-0.25f, -0.05f, 0f)), 8);
+        p.DragFromPalette("Motor_wheel", leftHinge, new Vector3(-0.25f, -0.05f, 0f));
 
         TurnTo(0f);
-        p.Drag(Cell("Steering_hinge"), Screen(Face(front, Vector3.UnitX)), 8);
+        p.DragFromPalette("Steering_hinge", Face(front, Vector3.UnitX));
         var rightHinge = b.listBlocks[^1]!;
-        p.Drag(Cell("Motor_wheel"), Screen(rightHinge.correctPos!.Transform.Position + new Vector3(0.25f, -0.05f, 0f)), 8);
+        p.DragFromPalette("Motor_wheel", rightHinge, new Vector3(0.25f, -0.05f, 0f));
         Assert.Equal(9, b.listBlocks.Count);
         Assert.Equal(2, b.listBlocks.Count(x => x!.GetComponent<SteeringHinge>() != null));
 
         // Tune the right steering hinge: select it, open its settings, turn on auto-return and raise the turn rate.
-        p.Click(Screen(rightHinge.correctPos!.Transform.Position + new Vector3(0.1f, 0.2f, 0f)));
+        p.Tap(Middle(rightHinge) + new Vector3(0.1f, 0.2f, 0f));
         Assert.Same(rightHinge, b.cpScript);
         var ui = UIgame.scr!;
-        p.Click(Centre(ui.PanelEditBlock!.Transform.Find("ButtonSettings")!.SceneObject));
+        p.Tap(ui.PanelEditBlock!.Transform.Find("ButtonSettings")!.SceneObject);
         Assert.True(ui.PanelBlockSetting!.ActiveSelf);
         p.Frames(10);
-        p.Click(Centre(ui.blockSetting.ButtonBool_1!));
+        p.Tap(ui.blockSetting.ButtonBool_1!);
         var track = ui.blockSetting.Slider_1!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         p.Drag(new Vector2(track.X + track.Width * 0.5f, track.Y + track.Height * 0.5f), new Vector2(track.X + track.Width * 0.8f, track.Y + track.Height * 0.5f), 6, 2);
         p.Frames(30);
         var steer = rightHinge.GetComponent<SteeringHinge>()!;
         Assert.True(steer.autoLeveling);
         Assert.InRange(steer.factorRatation, 1.4f, 1.8f);
-        p.Click(Centre(ui.PanelBlockSetting.Transform.Find("ButtonClose")!.SceneObject));
-        p.Click(Centre(ui.PanelEditBlock.Transform.Find("ButtonClose")!.SceneObject));
+        p.Tap(ui.PanelBlockSetting.Transform.Find("ButtonClose")!.SceneObject);
+        p.Tap(ui.PanelEditBlock.Transform.Find("ButtonClose")!.SceneObject);
         Assert.False(b.editingBlock);
         return (b, p, rightHinge);
     }
@@ -218,30 +170,27 @@ public class PlayerSessionTests
         var (b, p, _) = BuildAndTuneSteerCar(host);
 
         // Drive and steer right.
-        p.Move(new Vector2(640f, 420f));
-        p.Key(Boltwright.Engine.Input.Key.Space, true);
-        p.Key(Boltwright.Engine.Input.Key.Space, false);
+        p.MoveTo(new Vector2(640f, 420f));
+        p.Press(Key.Space);
         p.Frames(90);
         var core = b.listBlocks[0]!;
-        p.Key(Boltwright.Engine.Input.Key.Up, true);
+        p.KeyDown(Key.Up);
         p.Frames(60);
-        p.Key(Boltwright.Engine.Input.Key.Right, true);
+        p.KeyDown(Key.Right);
         p.Frames(150);
         Assert.True(core.Transform.Forward.X > 0.25f, $"heading {core.Transform.Forward}");
         // Look at it from the side while it turns.
         p.Drag(new Vector2(700f, 450f), new Vector2(560f, 450f), 6, 0);
         p.Frames(90);
-        p.Key(Boltwright.Engine.Input.Key.Right, false);
-        p.Key(Boltwright.Engine.Input.Key.Up, false);
+        p.KeyUp(Key.Right);
+        p.KeyUp(Key.Up);
         writer?.Flush();
     }
 
-    private static void TypeName(HeadlessHost host, Player p, string name)
+    private static void TypeName(PlayerDriver p, string name)
     {
-        var field = UIgame.scr!.saveLoadBlocks.InputNameSave!;
-        p.Click(Centre(field.SceneObject));
-        foreach (char ch in name) host.Input.Queue(InputEvent.Typed(ch));
-        host.Frame();
+        p.Tap(UIgame.scr!.saveLoadBlocks.InputNameSave!.SceneObject);
+        p.Type(name);
     }
 
     /// <summary>Save through the save panel, quit, start again with the same data, load by name: the machine and its settings come back.</summary>
@@ -261,10 +210,10 @@ public class PlayerSessionTests
                 var (b, p, _) = BuildAndTuneSteerCar(host);
                 blocks = b.listBlocks.Count;
                 var ui = UIgame.scr!;
-                p.Click(Centre(ui.buttonsSaveDel!.Transform.Find("ButtonSave")!.SceneObject));
+                p.Tap(ui.buttonsSaveDel!.Transform.Find("ButtonSave")!.SceneObject);
                 Assert.True(ui.saveLoadBlocks.panelSaveLoad!.ActiveSelf);
-                TypeName(host, p, "buggy");
-                p.Click(Centre(ui.saveLoadBlocks.panelSaveLoad.Transform.Find("Box/ButtonSave")!.SceneObject));
+                TypeName(p, "buggy");
+                p.Tap(ui.saveLoadBlocks.panelSaveLoad.Transform.Find("Box/ButtonSave")!.SceneObject);
                 p.Frames(10);
                 Assert.True(File.Exists(Path.Combine(dir, "SavedMashines", "buggy.json")));
                 writer?.Flush();
@@ -275,14 +224,14 @@ public class PlayerSessionTests
             {
                 if (writer != null) host.Runtime.Recorder = new InputRecorder(writer);
                 GameSetup.StartInMap(host.Runtime, 1);
-                var p = new Player(host);
-                p.Move(new Vector2(640f, 420f));
+                var p = new PlayerDriver(host);
+                p.MoveTo(new Vector2(640f, 420f));
                 p.Frames(20);
                 var ui = UIgame.scr!;
                 Assert.Single(Building.scr!.listBlocks);
-                p.Click(Centre(ui.buttonsSaveDel!.Transform.Find("ButtonSave")!.SceneObject));
-                TypeName(host, p, "buggy");
-                p.Click(Centre(ui.saveLoadBlocks.panelSaveLoad!.Transform.Find("Box/ButtonLoad")!.SceneObject));
+                p.Tap(ui.buttonsSaveDel!.Transform.Find("ButtonSave")!.SceneObject);
+                TypeName(p, "buggy");
+                p.Tap(ui.saveLoadBlocks.panelSaveLoad!.Transform.Find("Box/ButtonLoad")!.SceneObject);
                 p.Frames(30);
                 var b = Building.scr!;
                 Assert.Equal(blocks, b.listBlocks.Count);

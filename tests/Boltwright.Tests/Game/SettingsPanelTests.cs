@@ -4,6 +4,7 @@ using Boltwright.Engine.Hosting;
 using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
 using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
 using Image = Boltwright.Engine.UI.Image;
@@ -15,7 +16,7 @@ public class SettingsPanelTests
     /// <summary>Opens the settings panel on a wheel as the edit panel's settings button does.</summary>
     private static (UIgame Ui, WheelControl Wheel) OpenOnWheel(HeadlessHost host)
     {
-        var block = Attach(host, "Motor_wheel", Core, PointFacing(Core, Vector3.UnitX));
+        var block = MachineKit.Attach(Controller, "Motor_wheel", Core, Vector3.UnitX);
         host.Frame();
         Controller.cpScript = block;
         Controller.createBlock = block.SceneObject;
@@ -93,7 +94,7 @@ public class SettingsPanelTests
         Assert.Equal(1.7f, wheel.factorRatation, 4);
 
         // Another wheel whose value differs from the slider's position: opening it must not overwrite anything.
-        var other = Attach(host, "Motor_wheel", Core, PointFacing(Core, -Vector3.UnitX)).GetComponent<WheelControl>()!;
+        var other = MachineKit.Attach(Controller, "Motor_wheel", Core, -Vector3.UnitX).GetComponent<WheelControl>()!;
         host.Frame();
         other.factorRatation = 0.4f;
         other.GetSettingBlock();
@@ -110,7 +111,7 @@ public class SettingsPanelTests
     public void A_saved_steering_record_truncates_its_limits()
     {
         using var host = Map(mode: 1);
-        var steer = Attach(host, "Steering_hinge", Core, PointFacing(Core, Vector3.UnitZ)).GetComponent<SteeringHinge>()!;
+        var steer = MachineKit.Attach(Controller, "Steering_hinge", Core, Vector3.UnitZ).GetComponent<SteeringHinge>()!;
         steer.SetSettingBlock(NumParametersInput.FromSaved(new SaveLoadBlockSetting { slider_2_value = 35.9f, slider_3_value = 12.2f, slider_1_value = 1f }));
         Assert.Equal(35, steer.rotMin);
         Assert.Equal(12, steer.rotMax);

@@ -64,9 +64,9 @@ public class MachineFileTests
     public void Functional_blocks_get_reverse_and_settings_entries_in_block_order()
     {
         using var host = Map(mode: 1);
-        var front = ShopMachines.On(host, "Wooden_block", Core, Vector3.UnitZ);
-        var hinge = ShopMachines.On(host, "Steering_hinge", front, Vector3.UnitX).GetComponent<SteeringHinge>()!;
-        var wheel = ShopMachines.On(host, "Motor_wheel", Core, -Vector3.UnitX).GetComponent<WheelControl>()!;
+        var front = ShopMachines.On("Wooden_block", Core, Vector3.UnitZ);
+        var hinge = ShopMachines.On("Steering_hinge", front, Vector3.UnitX).GetComponent<SteeringHinge>()!;
+        var wheel = ShopMachines.On("Motor_wheel", Core, -Vector3.UnitX).GetComponent<WheelControl>()!;
         hinge.rotMin = 35;
         hinge.rotMax = 40;
         hinge.autoLeveling = true;
@@ -92,10 +92,10 @@ public class MachineFileTests
     public void A_spring_end_without_its_partner_is_left_out_and_the_rest_is_saved_unchanged()
     {
         using var host = Map(mode: 1);
-        var a = ShopMachines.On(host, "Wooden_block", Core, Vector3.UnitZ);
-        var lone = ShopMachines.On(host, "Spring", a, Vector3.UnitY);
+        var a = ShopMachines.On("Wooden_block", Core, Vector3.UnitZ);
+        var lone = ShopMachines.On("Spring", a, Vector3.UnitY);
         lone.GetComponent<Spring>()!.SetFirtsPoint = true;
-        var b = ShopMachines.On(host, "Wooden_block", Core, -Vector3.UnitZ);
+        var b = ShopMachines.On("Wooden_block", Core, -Vector3.UnitZ);
         var record = SaveLoadData.BuildRecord(Controller.listBlocks);
         Assert.Equal(3, record.totalBlock);
         Assert.Equal(new[] { "Core_block", "Wooden_block", "Wooden_block" }, record.nameBlock);
@@ -136,7 +136,7 @@ public class MachineFileTests
     public void Save_accepts_only_machine_names_and_never_shop_names(string name, bool written, bool fieldCleared)
     {
         using var host = Map(mode: 1);
-        ShopMachines.On(host, "Wooden_block", Core, Vector3.UnitZ);
+        ShopMachines.On("Wooden_block", Core, Vector3.UnitZ);
         SetField(name);
         Sld.SaveData();
         var files = host.Runtime.Data.ListFiles().Where(f => f is not ("settings.json" or TamperCheckedStore.SecretFile)).ToList();
@@ -151,7 +151,7 @@ public class MachineFileTests
     public void Saving_under_an_existing_name_asks_first_when_the_question_panel_exists()
     {
         using var host = Map(mode: 1);
-        ShopMachines.On(host, "Wooden_block", Core, Vector3.UnitZ);
+        ShopMachines.On("Wooden_block", Core, Vector3.UnitZ);
         WriteMachine(host, "taken", OneBlock);
         var question = SceneObject.Create("ConfirmationPanel");
         question.SetActive(false);
@@ -181,7 +181,7 @@ public class MachineFileTests
     {
         using var host = Map(mode: 1);
         var core = Core;
-        var old = new[] { ShopMachines.On(host, "Wooden_block", Core, -Vector3.UnitZ), ShopMachines.On(host, "Wooden_block", Core, Vector3.UnitY) };
+        var old = new[] { ShopMachines.On("Wooden_block", Core, -Vector3.UnitZ), ShopMachines.On("Wooden_block", Core, Vector3.UnitY) };
         WriteMachine(host, "one", OneBlock.Replace("{\"x\":0,\"y\":0,\"z\":0}", "{\"x\":2,\"y\":1,\"z\":-3}").Replace("\"rotY\":[0,", "\"rotY\":[0.71,").Replace("\"rotW\":[1,", "\"rotW\":[0.71,"));
         SetField("one");
         Sld.LoadData();
@@ -221,9 +221,9 @@ public class MachineFileTests
     public void Steering_limits_and_wheel_reverse_come_back_from_a_save()
     {
         using var host = Map(mode: 1);
-        var front = ShopMachines.On(host, "Wooden_block", Core, Vector3.UnitZ);
-        var hinge = ShopMachines.On(host, "Steering_hinge", front, Vector3.UnitX).GetComponent<SteeringHinge>()!;
-        var wheel = ShopMachines.On(host, "Motor_wheel", Core, -Vector3.UnitX).GetComponent<WheelControl>()!;
+        var front = ShopMachines.On("Wooden_block", Core, Vector3.UnitZ);
+        var hinge = ShopMachines.On("Steering_hinge", front, Vector3.UnitX).GetComponent<SteeringHinge>()!;
+        var wheel = ShopMachines.On("Motor_wheel", Core, -Vector3.UnitX).GetComponent<WheelControl>()!;
         host.Frame();
         hinge.rotMin = 35;
         hinge.rotMax = 40;
@@ -293,7 +293,7 @@ public class MachineFileTests
     public void A_file_that_cannot_be_used_leaves_the_current_machine_as_it_was(string label, string text)
     {
         using var host = Map(mode: 1);
-        var block = ShopMachines.On(host, "Wooden_block", Core, -Vector3.UnitZ);
+        var block = ShopMachines.On("Wooden_block", Core, -Vector3.UnitZ);
         var corePos = Core.Transform.Position;
         WriteMachine(host, "broken", text);
         Log.ClearRecent();
@@ -312,7 +312,7 @@ public class MachineFileTests
     public void Loading_a_name_with_no_file_does_nothing()
     {
         using var host = Map(mode: 1);
-        var block = ShopMachines.On(host, "Wooden_block", Core, -Vector3.UnitZ);
+        var block = ShopMachines.On("Wooden_block", Core, -Vector3.UnitZ);
         LoadByName(host, "nothing_here");
         LoadByName(host, "../SavedMashines/x");
         Assert.True(block.IsLive());

@@ -32,7 +32,7 @@ public class ShopMachineTests
         for (int n = 1; n <= 7; n++)
         {
             using var host = Map(mode: 1);
-            ShopMachines.Build(host, n);
+            ShopMachines.Build(n);
             var text = MachineFile.Write(SaveLoadData.BuildRecord(Controller.listBlocks));
             var asset = Path.Combine(RepoRoot(), "assets", "ShopMechanism", "saveJson", $"M_{n}.json");
             if (write)
