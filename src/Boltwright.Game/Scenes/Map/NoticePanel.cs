@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 using Boltwright.Game.Ui;
 
