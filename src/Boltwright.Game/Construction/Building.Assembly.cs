@@ -18,7 +18,7 @@ public sealed partial class Building
         var orbit = GetComponent<CameraOrbit>();
         if (orbit != null)
         {
-            if (orbit.pointTarget.IsLive()) orbit.pointTarget!.Transform.LocalPosition = Vector3.Zero;
+            orbit.ResetTarget();
             orbit.cameraMove = false;
         }
         ButtonControl.scr?.ShowMoveJoystick(false);
@@ -28,6 +28,8 @@ public sealed partial class Building
 
         yield return new WaitSeconds(AssemblyDelay);
 
+        // Play stopped during the wait: the machine stays the built layout.
+        if (!GetPlayGame) yield break;
         foreach (var block in listBlocks)
         {
             if (!block.IsLive()) continue;

@@ -16,9 +16,28 @@ public sealed partial class Building
     public const float MoveStep = 0.5f;
     public const float RotationStep = 45f;
 
+    /// <summary>Language-table key of the message shown when Delete is pressed on the core block.</summary>
+    public const string NoticeCoreStays = "notice_core_block_stays";
+
+    /// <summary>Language-table key of the message shown when Close is refused because the block is in the way.</summary>
+    public const string NoticeBlockInTheWay = "notice_block_in_the_way";
+
+    /// <summary>The seconds a moved block waits for its collision re-test.</summary>
+    public const float RetestDelay = 0.1f;
+
+    /// <summary>Blocks of this editing session whose last re-test found them in the way; the flag says whether any is left.</summary>
+    private readonly HashSet<ConnectionPoints> blockedBlocks = new();
+
+    /// <summary>Re-tests started in this editing session and not yet run: block and list index.</summary>
+    private readonly List<(ConnectionPoints Block, int Num)> pendingRetests = new();
+
+    /// <summary>Counts selections and deselections; a re-test started under an earlier count is stale.</summary>
+    private int editSession;
+
     public void ChangeBlockForEditing()
     {
-        if (checkBlocksConnect || Input.TouchCount > 1 || !Input.GetPointerDown() || !CheckResolution()) return;
+        // In play there is nothing to edit: also in the first half second, before the joints exist.
+        if (GetPlayGame || checkBlocksConnect || Input.TouchCount > 1 || !Input.GetPointerDown() || !CheckResolution()) return;
         // A tap on a button (Play, pause, save) is not a tap on the block behind it.
         if (InterfaceHit.PointerOnInterface(Input.PointerPosition)) return;
         var cam = Camera.Main;
@@ -28,11 +47,11 @@ public sealed partial class Building
 
         ActivePanels(true, false, true);
         var hitObject = hit.Collider.SceneObject;
-        var orbit = GetComponent<CameraOrbit>();
-        if (orbit != null && orbit.pointTarget.IsLive()) orbit.pointTarget!.Transform.Position = hitObject.Transform.Position;
+        GetComponent<CameraOrbit>()?.FocusOn(hitObject.Transform.Position);
 
         var block = hitObject.GetComponent<ConnectionPoints>();
         if (block == null) return;
+        BeginEditSession();
         cpScript = block;
         createBlock = hitObject;
         createNameBlock = hitObject.Name;
@@ -47,6 +66,8 @@ public sealed partial class Building
             gizmo.PointerOffOn(true);
         }
         uIgame?.ButtonReturnRotation?.SetActive(false);
+        // The gear is offered only where there is something to set.
+        uIgame?.ButtonSettingsBlock?.SetActive(HasSettings(block));
         if (uIgame?.CameraPointEditBlock != null) uIgame.CameraPointEditBlock.Enabled = true;
         editingBlock = true;
         CheckSettickBclok();
@@ -54,6 +75,25 @@ public sealed partial class Building
 
     private static Vector3 GizmoAnchor(ConnectionPoints block)
         => block.PointerRot.IsLive() ? block.PointerRot!.Transform.Position : block.Transform.Position;
+
+    /// <summary>Does the block have anything for the settings panel: a controller whose description names an input, a switch or a slider?</summary>
+    public static bool HasSettings(ConnectionPoints? block)
+    {
+        if (!block.IsLive() || BlockController.Of(block!.SceneObject) is not { } controller) return false;
+        var d = controller.Describe();
+        return d.nameButtonInput_1 != null || d.nameButtonInput_2 != null
+            || d.nameButtonBool_1 != null || d.nameButtonBool_2 != null || d.nameButtonBool_3 != null
+            || d.slider_1_name != null || d.slider_2_name != null || d.slider_3_name != null;
+    }
+
+    /// <summary>A new editing session: no block of it has been re-tested yet.</summary>
+    private void BeginEditSession()
+    {
+        editSession++;
+        blockedBlocks.Clear();
+        pendingRetests.Clear();
+        intersectionBlock = false;
+    }
 
     /// <summary>Hands the selected or held block's settings to the settings panel; blocks without a controller show the "no settings" notice.</summary>
     public void CheckSettickBclok()
@@ -63,14 +103,20 @@ public sealed partial class Building
         else uIgame?.SetOther?.SetActive(true);
     }
 
-    /// <summary>Edit panel buttons: 0 close, 1 settings, 2 delete.</summary>
+    /// <summary>Edit panel buttons: 0 close, 1 settings, 2 delete. In play there is nothing to edit.</summary>
     public void EditBlock(int _idButton)
     {
+        if (GetPlayGame) return;
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
         switch (_idButton)
         {
             case 0:
-                if (intersectionBlock) return;
+                RunPendingRetests();
+                if (intersectionBlock)
+                {
+                    Notice.ShowKey(NoticeBlockInTheWay);
+                    return;
+                }
                 editingBlock = false;
                 if (cpScript.IsLive()) cpScript!.DefaultMaterial();
                 ClearSelection();
@@ -78,7 +124,7 @@ public sealed partial class Building
                 HideQuickControl();
                 break;
             case 1:
-                if (!cpScript.IsLive()) return;
+                if (!cpScript.IsLive() || !HasSettings(cpScript)) return;
                 uIgame?.OffEditPanel();
                 uIgame?.PanelBlockSetting?.SetActive(true);
                 if (uIgame?.TextSettingBlockName != null) uIgame.TextSettingBlockName.Value = cpScript!.Name.Replace('_', ' ');
@@ -98,23 +144,31 @@ public sealed partial class Building
                     ClearSelection();
                     StartRoutine(CheckNull());
                 }
-                else if (!intersectionBlock)
+                else
                 {
-                    CloseEditInterface(cameraOn: true);
-                    cpScript.DefaultMaterial();
-                    editingBlock = false;
-                    ClearSelection();
+                    // The core block is never deleted: Delete only lets go of it, and not while it is in the way.
+                    Notice.ShowKey(NoticeCoreStays);
+                    RunPendingRetests();
+                    if (!intersectionBlock)
+                    {
+                        CloseEditInterface(cameraOn: true);
+                        cpScript.DefaultMaterial();
+                        editingBlock = false;
+                        ClearSelection();
+                    }
                 }
                 HideQuickControl();
                 break;
         }
     }
 
+    /// <summary>Lets go of the selection; whatever was tested in its session is over (a deleted block's state goes with it).</summary>
     private void ClearSelection()
     {
         createBlock = null;
         cpScript = null;
         createNameBlock = "";
+        BeginEditSession();
     }
 
     private void CloseEditInterface(bool cameraOn)
@@ -140,7 +194,7 @@ public sealed partial class Building
 
     public void MoveBlock(int _idButton)
     {
-        if (!cpScript.IsLive() || SettingsPanelShown) return;
+        if (GetPlayGame || !cpScript.IsLive() || SettingsPanelShown) return;
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
         var offset = MoveOffset(_idButton);
         uIgame?.ButtonReturnRotation?.SetActive(true);
@@ -159,14 +213,19 @@ public sealed partial class Building
                 StartRoutine(CheckCollisionBlock(b, i));
             }
         }
-        if (uIgame?.rotationPointer.IsLive() == true) uIgame.rotationPointer!.Transform.Position = GizmoAnchor(cpScript);
-        var orbit = GetComponent<CameraOrbit>();
-        if (orbit != null && orbit.pointTarget.IsLive()) orbit.pointTarget!.Transform.Position = cpScript.Transform.Position;
+        GizmoFollows(cpScript);
+        GetComponent<CameraOrbit>()?.FocusOn(cpScript.Transform.Position);
+    }
+
+    /// <summary>The gizmo stays on the edited block, whatever moved it.</summary>
+    private void GizmoFollows(ConnectionPoints block)
+    {
+        if (uIgame?.rotationPointer.IsLive() == true) uIgame.rotationPointer!.Transform.Position = GizmoAnchor(block);
     }
 
     public void RotationBlock(int _idButton)
     {
-        if (!cpScript.IsLive() || SettingsPanelShown) return;
+        if (GetPlayGame || !cpScript.IsLive() || SettingsPanelShown) return;
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
         var block = cpScript!;
         var gizmo = uIgame?.rotationPointer;
@@ -184,26 +243,64 @@ public sealed partial class Building
             block.Transform.Position = lastPosBlock;
             uIgame?.ButtonReturnRotation?.SetActive(false);
         }
+        GizmoFollows(block);
         StartRoutine(CheckCollisionBlock(block, 0));
     }
 
-    /// <summary>Re-tests a moved block 0.1 s later: red when it intersects, green while selected, untinted otherwise.</summary>
+    /// <summary>
+    /// Re-tests a moved block 0.1 s later: red when it intersects, green while selected, untinted otherwise.
+    /// Only while the selection it was started under lasts: a block let go of is not tested any more.
+    /// </summary>
     public IEnumerator CheckCollisionBlock(ConnectionPoints _checkBlock, int _num)
     {
-        yield return new WaitSeconds(0.1f);
-        if (!_checkBlock.IsLive()) yield break;
-        var col = OwnCollider(_checkBlock.SceneObject);
-        ColliderEnabled(col, false);
-        intersectionBlock = _checkBlock.CollisionCheck();
-        if (intersectionBlock) _checkBlock.ChangeMaterial(ConnectionPoints.TintBlocked);
-        else if (_num != 0) _checkBlock.DefaultMaterial();
-        else _checkBlock.ChangeMaterial(ConnectionPoints.TintSelected);
-        ColliderEnabled(col, true);
+        int session = editSession;
+        var entry = (_checkBlock, _num);
+        pendingRetests.Add(entry);
+        yield return new WaitSeconds(RetestDelay);
+        if (session != editSession) yield break;
+        // Already run early, by Close or the core's Delete: nothing is left to do.
+        if (!pendingRetests.Remove(entry)) yield break;
+        Retest(_checkBlock, _num);
+    }
+
+    /// <summary>Runs the re-tests still waiting, now: Close and the core's Delete decide on the blocks as they are.</summary>
+    private void RunPendingRetests()
+    {
+        var due = pendingRetests.ToArray();
+        pendingRetests.Clear();
+        foreach (var (block, num) in due) Retest(block, num);
+    }
+
+    private void Retest(ConnectionPoints block, int num)
+    {
+        if (block.IsLive())
+        {
+            var col = OwnCollider(block.SceneObject);
+            ColliderEnabled(col, false);
+            bool blocked = block.CollisionCheck();
+            ColliderEnabled(col, true);
+            if (blocked)
+            {
+                blockedBlocks.Add(block);
+                block.ChangeMaterial(ConnectionPoints.TintBlocked);
+            }
+            else
+            {
+                blockedBlocks.Remove(block);
+                if (num != 0) block.DefaultMaterial();
+                else block.ChangeMaterial(ConnectionPoints.TintSelected);
+            }
+        }
+        // A block destroyed meanwhile takes its state with it.
+        blockedBlocks.RemoveWhere(b => !b.IsLive());
+        intersectionBlock = blockedBlocks.Count > 0;
     }
 
     /// <summary>Removes every block but the core block and puts the core back at the origin.</summary>
     public void DeleteAllBlocks()
     {
+        // The machine at play keeps its blocks: the stop puts each back by its place in the list.
+        if (GetPlayGame) return;
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
         var core = listBlocks[0];
         cpScript = core;

@@ -107,14 +107,29 @@ public sealed partial class Building : Component
     {
         if (Input.PointerPosition.Y < Screen.Width / 8f) return false;
         if (editingBlock) return false;
-        var panel = uIgame?.saveLoadBlocks.panelSaveLoad;
-        if (panel.IsLive() && panel!.ActiveInHierarchy) return false;
+        if (SavePanelOpen) return false;
         return true;
     }
 
+    private bool SavePanelOpen
+    {
+        get
+        {
+            var panel = uIgame?.saveLoadBlocks.panelSaveLoad;
+            return panel.IsLive() && panel!.ActiveInHierarchy;
+        }
+    }
+
+    /// <summary>
+    /// May the Space key toggle play now? A key is not a pointer, so where the pointer rests does not
+    /// matter; it stays shut while a block is selected, while the save panel is open and while a text
+    /// field takes the keys (a space typed into a machine's name is part of the name).
+    /// </summary>
+    public bool PlayKeyOpen => !editingBlock && !SavePanelOpen && UiSystem.Current.FocusedInput == null;
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Space)) Play();
+        if (Input.GetKeyDown(Key.Space) && PlayKeyOpen) TogglePlay();
 
         if (GetPlayGame && !missionComplete)
         {
@@ -157,22 +172,45 @@ public sealed partial class Building : Component
         }
     }
 
-    /// <summary>Play toggles between edit and play mode.</summary>
+    /// <summary>Play toggles between edit and play mode (the Play button; Space goes through <see cref="PlayKeyOpen"/>).</summary>
     public void Play()
     {
         if (!CheckResolution()) return;
-        uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
-        if (!checkBlocksConnect)
-        {
-            StartRoutine(CheckNull());
-            StartRoutine(MechanismStart());
-            GetPlayGame = true;
-            uIgame?.ShowPlayImage(1);
-            mission?.TaskOff();
-            timeMission = 0f;
-            return;
-        }
+        TogglePlay();
+    }
 
+    /// <summary>
+    /// True from a start until the joints exist. The machine is then neither the built layout nor a
+    /// jointed machine, so a press is ignored: a second start would run a second assembly, and a stop
+    /// would leave the first one to finish in edit mode.
+    /// </summary>
+    public bool Assembling => assembly is { IsRunning: true } && !checkBlocksConnect;
+
+    private Routine? assembly;
+
+    private void TogglePlay()
+    {
+        if (Assembling) return;
+        uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
+        if (!checkBlocksConnect && !GetPlayGame) StartPlay();
+        else StopPlay();
+    }
+
+    private void StartPlay()
+    {
+        StartRoutine(CheckNull());
+        assembly = StartRoutine(MechanismStart());
+        GetPlayGame = true;
+        uIgame?.ShowPlayImage(1);
+        mission?.TaskOff();
+        timeMission = 0f;
+    }
+
+    private void StopPlay()
+    {
+        // A stop in the frame of the joints, before the release: the routine must not resume.
+        StopRoutine(assembly);
+        assembly = null;
         checkBlocksConnect = false;
         GetPlayGame = false;
         uIgame?.ShowPlayImage(0);
@@ -195,7 +233,7 @@ public sealed partial class Building : Component
         var orbit = GetComponent<CameraOrbit>();
         if (orbit != null)
         {
-            if (orbit.pointTarget.IsLive()) orbit.pointTarget!.Transform.LocalPosition = Vector3.Zero;
+            orbit.ResetTarget();
             orbit.cameraMove = true;
         }
         ButtonControl.scr?.ShowMoveJoystick(true);

@@ -50,6 +50,9 @@ public sealed class ConnectionPoints : Component
     public bool disableObj;
     public SceneObject? myTransform;
 
+    /// <summary>The one-second timer of the assembly tint, while it runs.</summary>
+    private Routine? assemblyTint;
+
     public float GetHealth => Health;
     public bool GetLockCreateLink => lockCreateLink;
 
@@ -212,6 +215,13 @@ public sealed class ConnectionPoints : Component
     /// <summary>Back to edit mode after play: kinematic, authored health, no joints, controller stopped.</summary>
     public void DefaultParameters()
     {
+        // The gray of assembly ends with play: its timer must not later clear a tint of the editor.
+        if (assemblyTint is { IsRunning: true })
+        {
+            StopRoutine(assemblyTint);
+            DefaultMaterial();
+        }
+        assemblyTint = null;
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         Health = HealthTemp;
@@ -238,7 +248,8 @@ public sealed class ConnectionPoints : Component
     public void CheckConnect()
     {
         ChangeMaterial(TintAssembling);
-        StartRoutine(DefMaterial(1f));
+        StopRoutine(assemblyTint);
+        assemblyTint = StartRoutine(DefMaterial(1f));
         var building = Building.scr;
         if (building == null) return;
         int id = SceneObject.InstanceId;

@@ -48,6 +48,14 @@ public sealed class CameraOrbit : Component
     /// <summary>How far the target may slide from the machine in edit mode.</summary>
     public const float TargetRadius = 20f;
 
+    /// <summary>Seconds the target takes to glide onto a block the editor points it at.</summary>
+    public const float FocusTime = 0.15f;
+
+    private bool focusing;
+    private float focusElapsed;
+    private Vector3 focusFrom;
+    private Vector3 focusTo;
+
     public float GetCurDistanse => currentDistance;
 
     public bool SetCameraMove
@@ -74,6 +82,26 @@ public sealed class CameraOrbit : Component
         if (camPivot[0] != null) camPivot[0]!.Transform.LocalEulerAngles = new Vector3(0f, camAngleX, 0f);
         if (camPivot[1] != null) camPivot[1]!.Transform.LocalEulerAngles = new Vector3(camAngleZ, 0f, 0f);
         if (pointTarget.IsLive()) lastPointTargetPos = pointTarget!.Transform.Position;
+    }
+
+    /// <summary>
+    /// Points the target at a place (a block being edited): it glides there over <see cref="FocusTime"/>
+    /// rather than jumping, so the view does not snap. The slide rules of edit mode still hold on the way.
+    /// </summary>
+    public void FocusOn(Vector3 position)
+    {
+        if (!pointTarget.IsLive()) return;
+        focusFrom = pointTarget!.Transform.Position;
+        focusTo = position;
+        focusElapsed = 0f;
+        focusing = true;
+    }
+
+    /// <summary>The target back on its parent's origin (play start and stop); any glide in progress ends.</summary>
+    public void ResetTarget()
+    {
+        focusing = false;
+        if (pointTarget.IsLive()) pointTarget!.Transform.LocalPosition = Vector3.Zero;
     }
 
     protected override void Update()
@@ -127,9 +155,14 @@ public sealed class CameraOrbit : Component
             SetYaw();
         }
 
-        if (cameraMove)
+        // In play the target rests on the machine: no glide.
+        if (!cameraMove) focusing = false;
+        else
         {
             var move = MoveJoystick.IsLive() ? MoveJoystick!.InputDirection : Vector3.Zero;
+            // The player's own slide takes over from a glide.
+            if (move.Length() > 0f) focusing = false;
+            if (focusing) StepFocus(target);
             var d = (target.Forward * (move.Z * 5f) + target.Right * (move.X * 5f)) / 30f;
             moveDirection = d;
             var parent = target.Parent;
@@ -153,6 +186,14 @@ public sealed class CameraOrbit : Component
         if (camPivot[1].IsLive()) camPivot[1]!.Transform.LocalEulerAngles = new Vector3(camAngleZ, 0f, 0f);
         GoSmooth(0f, -currentDistance, 5f);
         Transform.Position = Vector3.Lerp(Transform.Position, target.Position, Math.Clamp(Time.DeltaTime * speedMoveCam, 0f, 1f));
+    }
+
+    private void StepFocus(Transform target)
+    {
+        focusElapsed += deltaTime;
+        float t = Math.Clamp(focusElapsed / FocusTime, 0f, 1f);
+        target.Position = Vector3.Lerp(focusFrom, focusTo, t * t * (3f - 2f * t));
+        if (t >= 1f) focusing = false;
     }
 
     private void SetYaw()

@@ -75,6 +75,8 @@ public sealed partial class UIgame : Component
     public SceneObject? PanelTraining;
     public SceneObject? PanelEditBlock;
     public SceneObject? ButtonReturnRotation;
+    /// <summary>The edit panel's settings gear, shown only for a block that has settings.</summary>
+    public SceneObject? ButtonSettingsBlock;
     public SceneObject? PanelBlockSetting;
     public SceneObject? SetOther;
     public SceneObject? ButtonNextLevel;

@@ -59,7 +59,7 @@ public class AssemblyTests
         MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
         Controller.Play();
         host.RunSeconds(0.3f);
-        Controller.Play(); // a second press during assembly takes the start branch again
+        Controller.Play(); // a second press during assembly is ignored: play goes on
         Assert.True(Controller.GetPlayGame);
         host.RunSeconds(0.6f);
         int joints = Controller.listBlocks.Sum(b => LiveJoints(b!));

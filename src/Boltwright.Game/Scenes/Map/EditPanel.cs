@@ -37,7 +37,8 @@ internal static class EditPanel
         }
         var undo = Add("ButtonReturnRotation", Icons.Undo, MapUi.T("btn_undo"), () => building.RotationBlock(3));
         ui.ButtonReturnRotation = undo.SceneObject;
-        Add("ButtonSettings", Icons.Gear, MapUi.T("btn_settings"), () => building.EditBlock(1));
+        var settings = Add("ButtonSettings", Icons.Gear, MapUi.T("btn_settings"), () => building.EditBlock(1));
+        ui.ButtonSettingsBlock = settings.SceneObject;
         Add("ButtonDelete", Icons.Trash, MapUi.T("btn_delete"), () => building.EditBlock(2), new Color(0.55f, 0.16f, 0.14f, 0.95f));
         x += 40f;
         Add("ButtonClose", Icons.Close, MapUi.T("btn_close"), () => building.EditBlock(0), new Color(0.16f, 0.5f, 0.28f, 0.95f));
