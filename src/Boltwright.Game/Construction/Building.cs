@@ -160,6 +160,12 @@ public sealed partial class Building : Component
     /// <summary>Play toggles between edit and play mode.</summary>
     public void Play()
     {
+        // A machine still coming in from a file, one block a frame, is not assembled half-built.
+        if (SaveLoadData.scr?.loading == true)
+        {
+            Notice.ShowKey(SaveLoadData.Notices.StillLoading);
+            return;
+        }
         if (!CheckResolution()) return;
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
         if (!checkBlocksConnect)
