@@ -1,12 +1,10 @@
 using System.Numerics;
-using Boltwright.Engine.Core;
 using Boltwright.Engine.Hosting;
 using Boltwright.Engine.Input;
 using Boltwright.Engine.Storage;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Persistence;
-using Boltwright.Game.Ui;
 using Boltwright.Tests.Persistence;
 using static Boltwright.Tests.Game.GameHost;
 

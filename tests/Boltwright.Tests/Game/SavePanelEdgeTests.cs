@@ -1,5 +1,4 @@
 using System.Numerics;
-using Boltwright.Engine.Core;
 using Boltwright.Engine.Hosting;
 using Boltwright.Engine.Input;
 using Boltwright.Engine.Physics;
