@@ -86,6 +86,12 @@ public abstract class BlockController : Component
     /// <summary>Takes the settings panel's (or a machine file's) values.</summary>
     public abstract void SetSettingBlock(NumParametersInput input);
 
+    /// <summary>
+    /// A slider value brought inside its slider's limits. The panel's sliders never leave them, but a
+    /// machine file can hold anything; a value that is not a number takes the lower limit.
+    /// </summary>
+    protected static float SliderValue(float value, float min, float max) => float.IsNaN(value) ? min : Math.Clamp(value, min, max);
+
     /// <summary>The record machine saving writes for this block.</summary>
     public abstract SaveLoadBlockSetting GetSaveBlock();
 

@@ -25,6 +25,14 @@ public sealed class SteeringHinge : BlockController
     public bool autoLeveling;
     public bool noLimit;
 
+    /// <summary>The turn rate slider's limits.</summary>
+    public const float RateMin = 0f;
+    public const float RateMax = 2f;
+
+    /// <summary>The turn limit sliders' limits, in whole degrees: a limit outside them would leave the hinge no angle to hold.</summary>
+    public const int TurnLimitMin = 0;
+    public const int TurnLimitMax = 180;
+
     public override int ControllerOrder => Blocks.ControllerOrder.Steering;
 
     public override bool FollowsMount => true;
@@ -53,11 +61,26 @@ public sealed class SteeringHinge : BlockController
     {
         if (!CheckMount(out bool mirrored)) return;
         reverse = mirrored;
-        if (directionRotation.IsLive())
-        {
-            var e = directionRotation!.Transform.LocalEulerAngles;
-            directionRotation.Transform.LocalEulerAngles = new Vector3(reverse ? 180f : 0f, e.Y, e.Z);
-        }
+        PointArrow();
+    }
+
+    /// <summary>The arrow turns over about its own x axis when the block is reversed.</summary>
+    private void PointArrow()
+    {
+        if (!directionRotation.IsLive()) return;
+        var e = directionRotation!.Transform.LocalEulerAngles;
+        directionRotation.Transform.LocalEulerAngles = new Vector3(reverse ? 180f : 0f, e.Y, e.Z);
+    }
+
+    /// <summary>
+    /// A machine file's reverse flag: the arrow turns to match, and the mount check ends so it does
+    /// not overrule the loaded flag.
+    /// </summary>
+    public override void SetReverse(bool value)
+    {
+        reverse = value;
+        PointArrow();
+        installed = true;
     }
 
     protected override void FixedUpdate()
@@ -94,7 +117,7 @@ public sealed class SteeringHinge : BlockController
             ButtonBool_1 = autoLeveling,
             nameButtonBool_1 = Label("text_auto_return"),
             slider_1_name = Label("text_rotational_speed"),
-            slider_1_limits = new[] { 0f, 2f },
+            slider_1_limits = new[] { RateMin, RateMax },
             slider_1_value = factorRatation,
             slider_2_value = rotMin,
             slider_3_value = rotMax,
@@ -103,10 +126,10 @@ public sealed class SteeringHinge : BlockController
         {
             d.slider_2_name = Label("text_turn_min");
             d.slider_2_HoleNumbers = true;
-            d.slider_2_limits = new[] { 0f, 180f };
+            d.slider_2_limits = new[] { (float)TurnLimitMin, TurnLimitMax };
             d.slider_3_name = Label("text_turn_max");
             d.slider_3_HoleNumbers = true;
-            d.slider_3_limits = new[] { 0f, 180f };
+            d.slider_3_limits = new[] { (float)TurnLimitMin, TurnLimitMax };
         }
         return d;
     }
@@ -117,11 +140,13 @@ public sealed class SteeringHinge : BlockController
         rotLeft = p.ButtonInput_1;
         rotRight = p.ButtonInput_2;
         autoLeveling = p.ButtonBool_1;
-        factorRatation = p.slider_1_value;
+        factorRatation = SliderValue(p.slider_1_value, RateMin, RateMax);
         // The turn limits are always taken, truncated towards zero, even while the panel hides them.
-        rotMin = (int)p.slider_2_value;
-        rotMax = (int)p.slider_3_value;
+        rotMin = TurnLimit(p.slider_2_value);
+        rotMax = TurnLimit(p.slider_3_value);
     }
+
+    private static int TurnLimit(float value) => (int)SliderValue(MathF.Truncate(value), TurnLimitMin, TurnLimitMax);
 
     public override SaveLoadBlockSetting GetSaveBlock() => new()
     {

@@ -27,6 +27,10 @@ public sealed class WheelControl : BlockController
     public bool wheelOnTemp;
     public bool reverseTemp;
 
+    /// <summary>The speed slider's limits: a factor outside them would run the wheel backwards or far too fast.</summary>
+    public const float SpeedMin = 0f;
+    public const float SpeedMax = 2f;
+
     public override int ControllerOrder => Blocks.ControllerOrder.Wheel;
 
     public override bool FollowsMount => true;
@@ -140,7 +144,7 @@ public sealed class WheelControl : BlockController
         nameButtonBool_2 = Label("text_automatically"),
         nameButtonBool_3 = Label("text_on_off"),
         slider_1_name = Label("text_speed"),
-        slider_1_limits = new[] { 0f, 2f },
+        slider_1_limits = new[] { SpeedMin, SpeedMax },
         slider_1_value = factorRatation,
     };
 
@@ -152,7 +156,7 @@ public sealed class WheelControl : BlockController
         autoBrake = p.ButtonBool_1;
         autoRotation = p.ButtonBool_2;
         modeOn = p.ButtonBool_3;
-        factorRatation = p.slider_1_value;
+        factorRatation = SliderValue(p.slider_1_value, SpeedMin, SpeedMax);
     }
 
     public override SaveLoadBlockSetting GetSaveBlock() => new()

@@ -27,8 +27,30 @@ public sealed partial class SaveLoadData : Component
     public const string ShopPrefix = "M_";
     public const int ReservedShopNames = 20;
 
-    /// <summary>A letter, digit or underscore, then any number of letters, digits or underscores.</summary>
-    public static readonly Regex NamePattern = new("^[a-zA-Z_0-9][a-zA-Z\\d_]*$", RegexOptions.CultureInvariant);
+    /// <summary>
+    /// A letter, digit or underscore, then any number of letters, digits or underscores, and nothing
+    /// after them: the end anchor is \z, since $ would also let a name end in a newline.
+    /// </summary>
+    public static readonly Regex NamePattern = new("^[a-zA-Z_0-9][a-zA-Z\\d_]*\\z", RegexOptions.CultureInvariant);
+
+    /// <summary>The language-table keys of the short messages that answer the save panel's buttons.</summary>
+    public static class Notices
+    {
+        public const string Saved = "save_msg_saved";
+        public const string SaveFailed = "save_msg_failed";
+        public const string NameEmpty = "save_msg_name_empty";
+        public const string NameCharacters = "save_msg_name_chars";
+        public const string NameReserved = "save_msg_name_reserved";
+        public const string CoreOnly = "save_msg_core_only";
+        public const string NotFound = "load_msg_not_found";
+        public const string Unreadable = "load_msg_unreadable";
+        public const string StillLoading = "load_msg_still_loading";
+
+        public static readonly string[] All = { Saved, SaveFailed, NameEmpty, NameCharacters, NameReserved, CoreOnly, NotFound, Unreadable, StillLoading };
+
+        /// <summary>A message with the machine's name put in for "{0}".</summary>
+        public static string WithName(string key, string name) => LocalizationText.GetText(key).Replace("{0}", name, StringComparison.Ordinal);
+    }
 
     public static SaveLoadData? scr;
 
@@ -41,7 +63,7 @@ public sealed partial class SaveLoadData : Component
     public SceneObject? contracPointSpring;
     public SceneObject? contracPointBrace;
 
-    /// <summary>True while a machine is being built from a file.</summary>
+    /// <summary>True while a machine is being built from a file: play, saving and another load wait for it.</summary>
     public bool loading;
 
     protected override void Awake()
@@ -92,28 +114,53 @@ public sealed partial class SaveLoadData : Component
 
     // ---- Save ----
 
-    /// <summary>Saves the machine under the name in the name field (Save button; also a confirmed overwrite).</summary>
-    public void SaveData()
+    /// <summary>Saves the machine under the name in the name field (Save button).</summary>
+    public void SaveData() => SaveUnder(FieldName);
+
+    /// <summary>
+    /// Saves the machine under a name, or says why not. A refused name is cleared from the field, so
+    /// that what the player types next starts a new name rather than extending the refused one.
+    /// </summary>
+    private void SaveUnder(string name)
     {
-        string name = FieldName;
+        // A machine still being built from a file is not saved half-built.
+        if (loading)
+        {
+            Notice.ShowKey(Notices.StillLoading);
+            return;
+        }
         if (IsReservedName(name))
         {
             ClearField();
+            Notice.ShowKey(Notices.NameReserved);
             return;
         }
-        // A machine still being built from a file is not saved half-built.
-        if (building == null || building.listBlocks.Count <= 1 || name.Length == 0 || loading) return;
+        if (name.Length == 0)
+        {
+            Notice.ShowKey(Notices.NameEmpty);
+            return;
+        }
         if (!IsValidName(name))
         {
-            Log.Warning($"Not saved: '{name}' is not a machine name (letters, digits and underscores only).");
+            ClearField();
+            Notice.ShowKey(Notices.NameCharacters);
+            return;
+        }
+        if (building == null) return;
+        if (building.listBlocks.Count(b => b.IsLive()) <= 1)
+        {
+            Notice.ShowKey(Notices.CoreOnly);
             return;
         }
         if (!resaveCell && FileExists(name))
         {
-            OpenConfirmationPanel(name, true, false);
-            // With no question panel in the scene the player could never overwrite: go ahead.
-            if (uIgame?.saveLoadBlocks.ConfirmationPanel.IsLive() == true) return;
-            resaveCell = false;
+            // The player answers the question; the overwrite happens on a confirm.
+            if (uIgame?.saveLoadBlocks.ConfirmationPanel.IsLive() == true)
+            {
+                OpenConfirmationPanel(name, true, false);
+                return;
+            }
+            // A scene without the question could never overwrite: go ahead.
             Log.Info($"Overwriting the machine '{name}'.");
         }
 
@@ -125,10 +172,24 @@ public sealed partial class SaveLoadData : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or MachineFileException)
         {
             Log.Error($"The machine '{name}' could not be saved: {e.Message}");
+            Notice.ShowKey(Notices.SaveFailed);
             return;
         }
         ScreenshotHelder.scr?.TakeScreenshot(name);
         ClearField();
+        Notice.Show(Notices.WithName(Notices.Saved, name));
+    }
+
+    /// <summary>
+    /// The name field's filter: an edit of the player's that would leave something other than a
+    /// machine name is refused, with a message saying what a name may hold. So a space typed in
+    /// "my car" is dropped and the field reads "mycar".
+    /// </summary>
+    public bool AcceptNameEdit(string current, string proposed)
+    {
+        if (proposed.Length == 0 || IsValidName(proposed)) return true;
+        Notice.ShowKey(Notices.NameCharacters);
+        return false;
     }
 
     /// <summary>The record of a machine: every block in machine order, lone spring and brace ends left out.</summary>
@@ -197,10 +258,29 @@ public sealed partial class SaveLoadData : Component
     public void LoadData()
     {
         string name = FieldName;
-        if (name.Length == 0 || !FileExists(name) || building == null || loading) return;
+        if (building == null) return;
+        if (loading)
+        {
+            Notice.ShowKey(Notices.StillLoading);
+            return;
+        }
+        if (name.Length == 0)
+        {
+            Notice.ShowKey(Notices.NameEmpty);
+            return;
+        }
+        if (!FileExists(name))
+        {
+            Notice.Show(Notices.WithName(Notices.NotFound, name));
+            return;
+        }
         // The file is read and checked first: one that cannot be used leaves the current machine as it is.
         var record = LoadArrData(name);
-        if (record == null) return;
+        if (record == null)
+        {
+            Notice.ShowKey(Notices.Unreadable);
+            return;
+        }
 
         uIgame?.saveLoadBlocks.panelSaveLoad?.SetActive(false);
         ClearField();
@@ -232,8 +312,7 @@ public sealed partial class SaveLoadData : Component
             if (record == null || building == null) yield break;
             contracPointSpring = null;
             contracPointBrace = null;
-            int k = 0;
-            bool settingsShort = false;
+            var settings = new BlockSettingsInStep(record);
             for (int i = 0; i < record.totalBlock; i++)
             {
                 var rot = Quaternion.Normalize(new Quaternion(record.rotX[i], record.rotY[i], record.rotZ[i], record.rotW[i]));
@@ -250,26 +329,22 @@ public sealed partial class SaveLoadData : Component
                     if (o == null)
                     {
                         Log.Warning($"Machine block {i} '{name}' is not a block this game knows; it is left out.");
+                        settings.Unknown();
                         continue;
                     }
                     o.Name = name;
                     PairLinkEnd(o);
-                    if (GetReverceBlock(o, true))
-                    {
-                        if (k < record.reverse.Count) SetReverceBlock(o, record.reverse[k]);
-                        if (k < record.blockSetting.Count) SetSettingBlock(o, record.blockSetting[k]);
-                        else if (!settingsShort)
-                        {
-                            settingsShort = true;
-                            Log.Warning("The machine file holds fewer block settings than functional blocks; the rest keep their defaults.");
-                        }
-                        k++;
-                    }
+                    if (GetReverceBlock(o, true)) settings.Functional(o);
                     var cp = o.GetComponent<ConnectionPoints>();
                     if (cp != null) building.listBlocks.Add(cp);
                 }
                 yield return WaitForEndOfFrame.Instance;
             }
+            settings.Finish();
+            if (settings.Short > 0)
+                Log.Warning("The machine file holds fewer block settings than functional blocks; the rest keep their defaults.");
+            if (settings.Undecided > 0)
+                Log.Warning($"{settings.Undecided} functional blocks keep their default controls: blocks this game does not know came before them, and the file does not tell which settings were theirs.");
         }
         finally
         {
@@ -381,6 +456,21 @@ public sealed partial class SaveLoadData : Component
     }
 
     // ---- Overwrite question ----
+
+    /// <summary>
+    /// The question's buttons: 0 confirms, any other value cancels. A confirmed overwrite saves the
+    /// machine under the name asked about, replacing its file and picture. Either way the question
+    /// closes and the name field is cleared.
+    /// </summary>
+    public void DeleteAndResaveCell(int _idButton)
+    {
+        if (_idButton == 0 && resaveCell && !delete) SaveUnder(nameCell);
+        resaveCell = false;
+        delete = false;
+        nameCell = "";
+        uIgame?.saveLoadBlocks.ConfirmationPanel?.SetActive(false);
+        ClearField();
+    }
 
     /// <summary>Opens the question for an overwrite or a delete of a machine.</summary>
     public void OpenConfirmationPanel(string _nameCell, bool _resaveCell, bool _delete)

@@ -8,6 +8,7 @@ using Boltwright.Game.Construction;
 using Boltwright.Game.Persistence;
 using Boltwright.Game.Scenes.Map;
 using Boltwright.Game.Ui;
+using Boltwright.Tests.Game;
 using static Boltwright.Tests.Game.GameHost;
 
 namespace Boltwright.Tests.Persistence;
@@ -122,18 +123,18 @@ public class MachineFileTests
     }
 
     [Theory]
-    [InlineData("M_5", false, true)]
-    [InlineData("M_20", false, true)]
-    [InlineData("M_21", true, false)]
-    [InlineData("M_0", true, false)]
-    [InlineData("_x9", true, false)]
-    [InlineData("", false, false)]
-    [InlineData("../escape", false, false)]
-    [InlineData("a/b", false, false)]
-    [InlineData("..", false, false)]
-    [InlineData(" lead", false, false)]
-    [InlineData("x.json", false, false)]
-    public void Save_accepts_only_machine_names_and_never_shop_names(string name, bool written, bool fieldCleared)
+    [InlineData("M_5", false, SaveLoadData.Notices.NameReserved)]
+    [InlineData("M_20", false, SaveLoadData.Notices.NameReserved)]
+    [InlineData("M_21", true, SaveLoadData.Notices.Saved)]
+    [InlineData("M_0", true, SaveLoadData.Notices.Saved)]
+    [InlineData("_x9", true, SaveLoadData.Notices.Saved)]
+    [InlineData("", false, SaveLoadData.Notices.NameEmpty)]
+    [InlineData("../escape", false, SaveLoadData.Notices.NameCharacters)]
+    [InlineData("a/b", false, SaveLoadData.Notices.NameCharacters)]
+    [InlineData("..", false, SaveLoadData.Notices.NameCharacters)]
+    [InlineData(" lead", false, SaveLoadData.Notices.NameCharacters)]
+    [InlineData("x.json", false, SaveLoadData.Notices.NameCharacters)]
+    public void Save_accepts_only_machine_names_and_never_shop_names(string name, bool written, string notice)
     {
         using var host = Map(mode: 1);
         ShopMachines.On("Wooden_block", Core, Vector3.UnitZ);
@@ -141,30 +142,58 @@ public class MachineFileTests
         Sld.SaveData();
         var files = host.Runtime.Data.ListFiles().Where(f => f is not ("settings.json" or TamperCheckedStore.SecretFile)).ToList();
         Assert.Equal(written ? new[] { "SavedMashines/" + name + ".json" } : Array.Empty<string>(), files);
-        if (fieldCleared || written) Assert.Equal("", Field);
-        else Assert.Equal(name, Field);
+        // Saved or refused, the name leaves the field: a refused one is not there for the next keys to extend.
+        Assert.Equal("", Field);
+        Assert.Equal(SaveLoadData.Notices.WithName(notice, name), Notice.scr!.Current);
         Assert.Throws<MachineFileException>(() => Sld.SaveArrData(new SaveArrVehicle(), "../outside"));
         Assert.False(Sld.FileExists("../../" + SaveLoadData.MachineDirectory + "/x"));
     }
 
     [Fact]
-    public void Saving_under_an_existing_name_asks_first_when_the_question_panel_exists()
+    public void Saving_under_an_existing_name_asks_first_in_the_save_panel()
     {
         using var host = Map(mode: 1);
+        var p = new PlayerDriver(host);
+        var ui = UIgame.scr!;
         ShopMachines.On("Wooden_block", Core, Vector3.UnitZ);
+        ShopMachines.On("Wooden_block", Core, -Vector3.UnitZ);
         WriteMachine(host, "taken", OneBlock);
-        var question = SceneObject.Create("ConfirmationPanel");
-        question.SetActive(false);
-        UIgame.scr!.saveLoadBlocks.ConfirmationPanel = question;
-        SetField("taken");
-        Sld.SaveData();
-        Assert.Equal(OneBlock, ReadMachine(host, "taken"));
-        Assert.True(question.ActiveSelf && Sld.resaveCell && Sld.nameCell == "taken");
+        var panel = ui.saveLoadBlocks.panelSaveLoad!;
+        var question = ui.saveLoadBlocks.ConfirmationPanel!;
+        void SaveAs(string name)
+        {
+            p.Tap(ui.saveLoadBlocks.InputNameSave!.SceneObject);
+            p.Type(name);
+            p.Tap(panel.Transform.Find("Box/ButtonSave")!.SceneObject);
+        }
+        p.Tap(ui.buttonsSaveDel!.Transform.Find("ButtonSave")!.SceneObject);
+        Assert.False(question.ActiveInHierarchy);
 
-        // Confirmed (or with no question panel in the scene): the file is replaced.
-        Sld.SaveData();
-        Assert.NotEqual(OneBlock, ReadMachine(host, "taken"));
-        Assert.Equal(2, MachineFile.Read(ReadMachine(host, "taken")).totalBlock);
+        // The save panel asks, and nothing is written until the player answers.
+        SaveAs("taken");
+        Assert.True(question.ActiveInHierarchy);
+        Assert.Equal(LocalizationText.GetText("text_rewrite") + " taken?", ui.saveLoadBlocks.TextConfirmationInfo!.Value);
+        Assert.Equal(OneBlock, ReadMachine(host, "taken"));
+
+        // While it asks, the panel's own buttons lie under it.
+        p.Tap(panel.Transform.Find("Box/ButtonSave")!.SceneObject);
+        Assert.True(question.ActiveInHierarchy);
+        Assert.Equal(OneBlock, ReadMachine(host, "taken"));
+
+        // Cancel: the old machine stays.
+        p.Tap(question.Transform.Find("Box/ButtonCancel")!.SceneObject);
+        Assert.False(question.ActiveInHierarchy);
+        Assert.Equal(OneBlock, ReadMachine(host, "taken"));
+        Assert.Equal("", Field);
+
+        // Asked again and confirmed: the file is replaced by the machine in the editor.
+        SaveAs("taken");
+        p.Tap(question.Transform.Find("Box/ButtonConfirm")!.SceneObject);
+        Assert.False(question.ActiveInHierarchy);
+        Assert.Equal(3, MachineFile.Read(ReadMachine(host, "taken")).totalBlock);
+        Assert.Equal(SaveLoadData.Notices.WithName(SaveLoadData.Notices.Saved, "taken"), Notice.scr!.Current);
+        Assert.False(Sld.resaveCell);
+        Assert.Equal("", Field);
     }
 
     [Fact]
@@ -182,16 +211,41 @@ public class MachineFileTests
         using var host = Map(mode: 1);
         var core = Core;
         var old = new[] { ShopMachines.On("Wooden_block", Core, -Vector3.UnitZ), ShopMachines.On("Wooden_block", Core, Vector3.UnitY) };
-        WriteMachine(host, "one", OneBlock.Replace("{\"x\":0,\"y\":0,\"z\":0}", "{\"x\":2,\"y\":1,\"z\":-3}").Replace("\"rotY\":[0,", "\"rotY\":[0.71,").Replace("\"rotW\":[1,", "\"rotW\":[0.71,"));
+        // The core moved and turned, the wooden block of the one-block file, and four more blocks after it.
+        var file = MachineFile.Read(OneBlock);
+        file.pos[0] = new Vector3(2f, 1f, -3f);
+        (file.rotY[0], file.rotW[0]) = (0.71f, 0.71f);
+        for (int n = 1; n <= 4; n++)
+        {
+            file.nameBlock.Add("Small_wooden_block");
+            file.pos.Add(new Vector3(0f, n, 3f));
+            file.rotX.Add(0f);
+            file.rotY.Add(0f);
+            file.rotZ.Add(0f);
+            file.rotW.Add(1f);
+        }
+        file.totalBlock = file.nameBlock.Count;
+        WriteMachine(host, "one", MachineFile.Write(file));
         SetField("one");
         Sld.LoadData();
         Assert.Equal("", Field);
         host.RunFrames(3);
         Assert.All(old, b => Assert.False(b.IsLive()));
-        for (int i = 0; i < 100 && Sld.loading; i++) host.Frame();
+        // Each frame adds exactly one block until all five are in, none before the load's short wait.
+        var built = new List<int>();
+        for (int i = 0; i < 100 && Sld.loading; i++)
+        {
+            host.Frame();
+            built.Add(Controller.listBlocks.Skip(1).Count(b => b.IsLive()));
+        }
+        int first = built.IndexOf(1);
+        Assert.True(first > 0, "the first block comes after the wait: " + string.Join(",", built));
+        Assert.All(built.Take(first), c => Assert.Equal(0, c));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, built.Skip(first).Take(5));
+        Assert.All(built.Skip(first + 5), c => Assert.Equal(5, c));
         host.RunFrames(8);
         Assert.Same(core, Core);
-        Assert.Equal(2, Controller.listBlocks.Count);
+        Assert.Equal(6, Controller.listBlocks.Count);
         var block = Controller.listBlocks[1]!;
         Assert.Equal("Wooden_block", block.Name);
         Assert.Equal(new Vector3(1.2345678f, 0f, 0.5f), block.Transform.Position);
