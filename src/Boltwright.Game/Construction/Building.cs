@@ -175,12 +175,6 @@ public sealed partial class Building : Component
     /// <summary>Play toggles between edit and play mode (the Play button; Space goes through <see cref="PlayKeyOpen"/>).</summary>
     public void Play()
     {
-        // A machine still coming in from a file, one block a frame, is not assembled half-built.
-        if (SaveLoadData.scr?.loading == true)
-        {
-            Notice.ShowKey(SaveLoadData.Notices.StillLoading);
-            return;
-        }
         if (!CheckResolution()) return;
         TogglePlay();
     }
@@ -196,6 +190,12 @@ public sealed partial class Building : Component
 
     private void TogglePlay()
     {
+        // A machine still coming in from a file, one block a frame, is not assembled half-built.
+        if (SaveLoadData.scr?.loading == true)
+        {
+            Notice.ShowKey(SaveLoadData.Notices.StillLoading);
+            return;
+        }
         if (Assembling) return;
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
         if (!checkBlocksConnect && !GetPlayGame) StartPlay();

@@ -186,7 +186,8 @@ public class PlayToggleEdgeTests
             host.RunSeconds(0.6f);
             Assert.False(Controller.GetPlayGame, $"Space started play with the pointer at y = {y}");
         }
-        if (situation == "space typed into the name") Assert.StartsWith("My ", field.Value);
+        // The space went to the name field, whose filter keeps it out of a machine name.
+        if (situation == "space typed into the name") Assert.Equal("My", field.Value);
     }
 
     [Theory]
