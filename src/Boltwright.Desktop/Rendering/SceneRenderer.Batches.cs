@@ -5,12 +5,13 @@ using EngineMesh = Boltwright.Engine.Rendering.Mesh;
 
 namespace Boltwright.Desktop.Rendering;
 
-// Batches: meshes drawn instanced, one draw per mesh and material (per mesh alone for shadow casters).
+// Batches: meshes drawn instanced, one draw per sub-mesh and material (per sub-mesh alone for shadow casters).
 internal sealed unsafe partial class SceneRenderer
 {
     private sealed class Batch
     {
         public EngineMesh Mesh = null!;
+        public int SubMesh;
         public EngineMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
@@ -22,17 +23,17 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private readonly record struct BatchKey(int MeshId, EngineMaterial Material);
+    private readonly record struct BatchKey(int MeshId, int SubMesh, EngineMaterial Material);
 
     private void BeginBatches() => frameBatches.Clear();
 
-    private void AddToBatch(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 model)
+    private void AddToBatch(EngineMesh mesh, int subMesh, EngineMaterial? material, in Matrix4x4 model)
     {
-        // Shadow casters batch by mesh alone (material is null there).
-        var key = new BatchKey(mesh.Id, material!);
+        // Shadow casters batch by sub-mesh alone (material is null there).
+        var key = new BatchKey(mesh.Id, subMesh, material!);
         if (!batches.TryGetValue(key, out var b))
         {
-            b = new Batch { Mesh = mesh, Material = material! };
+            b = new Batch { Mesh = mesh, SubMesh = subMesh, Material = material! };
             batches[key] = b;
         }
         // A batch with instances is always in the list: drawing empties it.
@@ -45,7 +46,7 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var b in frameBatches)
         {
             if (b.Count == 0) continue;
-            var parts = meshes.Get(b.Mesh);
+            var parts = meshes.Get(b.Mesh, b.SubMesh);
             uint texture = Rlgl.GetTextureIdDefault();
             var color = new Vector4(1f);
             if (withMaterial)

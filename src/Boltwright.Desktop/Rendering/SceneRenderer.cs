@@ -23,6 +23,7 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
     private struct Item
     {
         public EngineMesh Mesh;
+        public int SubMesh;
         public EngineMaterial Material;
         public Matrix4x4 Model; // instance data: column-major for GL, see GameSpace.ToRaylibInstance
         public Vector3 Position; // raylib space
