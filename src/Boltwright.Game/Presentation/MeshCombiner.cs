@@ -16,6 +16,9 @@ namespace Boltwright.Game.Presentation;
 /// object carrying an <see cref="IKeepsOwnRenderer"/> component (and all below it), 3D labels,
 /// see-through surfaces, ground planes, and a mesh whose sub-mesh count differs from its material
 /// count. Groups also keep apart what draws differently: another layer, or shadows on or off.
+/// The renderer already draws every copy of one mesh with one material in a single instanced draw,
+/// so a group is merged only when that does not add draws: when the draws its sources leave behind
+/// are at least as many as the sub-meshes of its merged object.
 /// As a last guard, a group whose source is moved, hidden, destroyed, re-shown or given another
 /// mesh or material after the merge falls back to drawing its sources one by one.
 /// </summary>
@@ -189,12 +192,14 @@ public sealed class MeshCombiner : Component
 
     private void MergeAndHide()
     {
+        var draws = CountDrawUsers();
         foreach (var (key, renderers) in collected)
         {
             // What went away or was switched off while the routine waited is left out.
             var live = renderers.Where(r => r.IsLive() && r.Enabled && !Gone(r.SceneObject) && r.SceneObject.ActiveInHierarchy && r.Mesh.SubMeshCount == r.MaterialCount).ToList();
             // A group of one is left as it is.
             if (live.Count < 2) continue;
+            if (!Worthwhile(live, draws)) continue;
 
             var materials = new List<Material>();
             var pieces = new List<List<MeshPiece>>();
@@ -229,12 +234,49 @@ public sealed class MeshCombiner : Component
             var group = new MergedGroup { Object = obj };
             foreach (var r in live)
             {
+                for (int i = 0; i < r.Mesh.SubMeshCount; i++) draws[(r.Mesh, i, r.Materials[i])]--;
                 r.Enabled = false;
                 group.Sources.Add(new Source { Renderer = r, Mesh = r.Mesh, MeshVersion = r.Mesh.Version, Materials = r.Materials.ToArray(), World = r.Transform.LocalToWorld });
             }
             merged.Add(group);
         }
         collected.Clear();
+    }
+
+    /// <summary>How many drawn renderers use each sub-mesh and material pair in the whole scene (each pair is one draw).</summary>
+    private Dictionary<(Mesh, int, Material), int> CountDrawUsers()
+    {
+        var users = new Dictionary<(Mesh, int, Material), int>();
+        foreach (var r in Runtime.FindAll<MeshRenderer>())
+        {
+            if (!r.Enabled || Gone(r.SceneObject)) continue;
+            var rm = r.Materials;
+            int n = Math.Min(r.Mesh.SubMeshCount, rm.Count);
+            for (int i = 0; i < n; i++)
+            {
+                var k = (r.Mesh, i, rm[i]);
+                users[k] = users.GetValueOrDefault(k) + 1;
+            }
+        }
+        return users;
+    }
+
+    /// <summary>Whether hiding these renderers saves at least as many draws as their merged object makes.</summary>
+    private static bool Worthwhile(List<MeshRenderer> group, Dictionary<(Mesh, int, Material), int> draws)
+    {
+        var inGroup = new Dictionary<(Mesh, int, Material), int>();
+        var materials = new HashSet<Material>();
+        foreach (var r in group)
+        {
+            for (int i = 0; i < r.Mesh.SubMeshCount; i++)
+            {
+                var k = (r.Mesh, i, r.Materials[i]);
+                inGroup[k] = inGroup.GetValueOrDefault(k) + 1;
+                materials.Add(r.Materials[i]);
+            }
+        }
+        int saved = inGroup.Count(p => draws.GetValueOrDefault(p.Key) == p.Value);
+        return saved >= materials.Count;
     }
 
     private SceneObject MakeMergedObject(string name, int layer)

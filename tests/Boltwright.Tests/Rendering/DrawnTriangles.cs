@@ -54,7 +54,7 @@ internal sealed class DrawnTriangles
                     var idx = mesh.GetIndices(k);
                     if (idx.Length == 0) continue;
                     batches.Add((mesh.Id, k, mat));
-                    string look = mat.Name + "/" + mat.Color;
+                    string look = mat.Name + "/" + mat.Color + "/layer " + o.Layer + (r.CastShadows ? "/shadows" : "");
                     for (int i = 0; i < idx.Length; i += 3)
                     {
                         var a = Vector3.Transform(mesh.Vertices[idx[i]], world);
