@@ -12,6 +12,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         public EngineMesh Mesh = null!;
         public int SubMesh;
+        public bool Mirrored;
         public EngineMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
@@ -23,17 +24,18 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private readonly record struct BatchKey(int MeshId, int SubMesh, EngineMaterial Material);
+    private readonly record struct BatchKey(int MeshId, int SubMesh, bool Mirrored, EngineMaterial Material);
 
     private void BeginBatches() => frameBatches.Clear();
 
-    private void AddToBatch(EngineMesh mesh, int subMesh, EngineMaterial? material, in Matrix4x4 model)
+    /// <param name="mirrored">Whether the instance is scaled inside out; those are drawn apart, culling the other side.</param>
+    private void AddToBatch(EngineMesh mesh, int subMesh, bool mirrored, EngineMaterial? material, in Matrix4x4 model)
     {
         // Shadow casters batch by sub-mesh alone (material is null there).
-        var key = new BatchKey(mesh.Id, subMesh, material!);
+        var key = new BatchKey(mesh.Id, subMesh, mirrored, material!);
         if (!batches.TryGetValue(key, out var b))
         {
-            b = new Batch { Mesh = mesh, SubMesh = subMesh, Material = material! };
+            b = new Batch { Mesh = mesh, SubMesh = subMesh, Mirrored = mirrored, Material = material! };
             batches[key] = b;
         }
         // A batch with instances is always in the list: drawing empties it.
@@ -54,11 +56,14 @@ internal sealed unsafe partial class SceneRenderer
                 texture = ApplyMaterial(b.Material, b.Mesh);
                 color = new Vector4(b.Material.Color.R, b.Material.Color.G, b.Material.Color.B, b.Material.EffectiveAlpha);
             }
+            // A mirrored instance turns its triangles' winding round: its front faces wind clockwise.
+            if (b.Mirrored) Gl.FrontFaceClockwise(true);
             foreach (var part in parts)
             {
                 DrawInstanced(part, shader, texture, color, b.Transforms, b.Count);
                 drawCalls++;
             }
+            if (b.Mirrored) Gl.FrontFaceClockwise(false);
             b.Count = 0;
         }
         frameBatches.Clear();

@@ -81,6 +81,7 @@ internal sealed partial class SceneRenderer
         ref var it = ref items[itemCount++];
         it.Mesh = mesh;
         it.SubMesh = subMesh;
+        it.Mirrored = world.GetDeterminant() < 0f;
         it.Material = material;
         it.Model = GameSpace.ToRaylibInstance(world);
         it.Position = GameSpace.ToRaylib(world.Translation);

@@ -24,6 +24,7 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
     {
         public EngineMesh Mesh;
         public int SubMesh;
+        public bool Mirrored; // scaled inside out: the other side of its triangles faces the camera
         public EngineMaterial Material;
         public Matrix4x4 Model; // instance data: column-major for GL, see GameSpace.ToRaylibInstance
         public Vector3 Position; // raylib space
