@@ -234,7 +234,7 @@ public sealed class MeshCombiner : Component
             var group = new MergedGroup { Object = obj };
             foreach (var r in live)
             {
-                for (int i = 0; i < r.Mesh.SubMeshCount; i++) draws[(r.Mesh, i, r.Materials[i])]--;
+                foreach (var k in DrawKeys(r)) draws[k]--;
                 r.Enabled = false;
                 group.Sources.Add(new Source { Renderer = r, Mesh = r.Mesh, MeshVersion = r.Mesh.Version, Materials = r.Materials.ToArray(), World = r.Transform.LocalToWorld });
             }
@@ -243,40 +243,47 @@ public sealed class MeshCombiner : Component
         collected.Clear();
     }
 
-    /// <summary>How many drawn renderers use each sub-mesh and material pair in the whole scene (each pair is one draw).</summary>
-    private Dictionary<(Mesh, int, Material), int> CountDrawUsers()
+    /// <summary>
+    /// The draws a renderer takes part in: one per sub-mesh and material in the lit pass, and, when it
+    /// casts shadows, one per sub-mesh alone in the shadow pass (material left empty).
+    /// </summary>
+    private static IEnumerable<(Mesh, int, Material?)> DrawKeys(MeshRenderer r)
     {
-        var users = new Dictionary<(Mesh, int, Material), int>();
+        var rm = r.Materials;
+        int n = Math.Min(r.Mesh.SubMeshCount, rm.Count);
+        for (int i = 0; i < n; i++)
+        {
+            yield return (r.Mesh, i, rm[i]);
+            if (r.CastShadows && rm[i].EffectiveAlpha >= 0.5f && r.Mesh != Mesh.Plane) yield return (r.Mesh, i, null);
+        }
+    }
+
+    /// <summary>How many drawn renderers share each draw of the whole scene.</summary>
+    private Dictionary<(Mesh, int, Material?), int> CountDrawUsers()
+    {
+        var users = new Dictionary<(Mesh, int, Material?), int>();
         foreach (var r in Runtime.FindAll<MeshRenderer>())
         {
             if (!r.Enabled || Gone(r.SceneObject)) continue;
-            var rm = r.Materials;
-            int n = Math.Min(r.Mesh.SubMeshCount, rm.Count);
-            for (int i = 0; i < n; i++)
-            {
-                var k = (r.Mesh, i, rm[i]);
-                users[k] = users.GetValueOrDefault(k) + 1;
-            }
+            foreach (var k in DrawKeys(r)) users[k] = users.GetValueOrDefault(k) + 1;
         }
         return users;
     }
 
     /// <summary>Whether hiding these renderers saves at least as many draws as their merged object makes.</summary>
-    private static bool Worthwhile(List<MeshRenderer> group, Dictionary<(Mesh, int, Material), int> draws)
+    private static bool Worthwhile(List<MeshRenderer> group, Dictionary<(Mesh, int, Material?), int> draws)
     {
-        var inGroup = new Dictionary<(Mesh, int, Material), int>();
+        var inGroup = new Dictionary<(Mesh, int, Material?), int>();
         var materials = new HashSet<Material>();
         foreach (var r in group)
         {
-            for (int i = 0; i < r.Mesh.SubMeshCount; i++)
-            {
-                var k = (r.Mesh, i, r.Materials[i]);
-                inGroup[k] = inGroup.GetValueOrDefault(k) + 1;
-                materials.Add(r.Materials[i]);
-            }
+            foreach (var k in DrawKeys(r)) inGroup[k] = inGroup.GetValueOrDefault(k) + 1;
+            materials.UnionWith(r.Materials);
         }
         int saved = inGroup.Count(p => draws.GetValueOrDefault(p.Key) == p.Value);
-        return saved >= materials.Count;
+        // Lit draws, one per material, and as many shadow draws when the group casts shadows.
+        int made = materials.Count * (group[0].CastShadows ? 2 : 1);
+        return saved >= made;
     }
 
     private SceneObject MakeMergedObject(string name, int layer)

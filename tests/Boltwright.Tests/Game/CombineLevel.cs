@@ -98,7 +98,7 @@ internal sealed class CombineLevel
         Add("Pane_1", new Vector3(3f, 1f, 10f), Mesh.Box, scale: new Vector3(2f, 2f, 0.1f), materials: glass);
         var sign = Add("Sign", new Vector3(6f, 1f, 8f), Mesh.Box, materials: stone);
         sign.AddComponent<TextMesh>().Text = "Start";
-        for (int i = 0; i < 2; i++) Add("Red_" + i, new Vector3(-2f + 2f * i, 0.5f, -12f), Mesh.Box, materials: redStone);
+        for (int i = 0; i < 2; i++) Add("Red_" + i, new Vector3(-2f + 2f * i, 1f, -12f), Mesh.Capsule, materials: redStone);
         for (int i = 0; i < 2; i++) Add("Cellar_" + i, new Vector3(-2f + 2f * i, 0.5f, -14f), Mesh.Sphere, materials: stone).Layer = 5;
         for (int i = 0; i < 2; i++) Add("Flat_" + i, new Vector3(2f + 2f * i, 0.5f, -14f), Mesh.Cone, materials: stone).GetComponent<MeshRenderer>()!.CastShadows = false;
 
