@@ -20,7 +20,9 @@ namespace Boltwright.Game.Presentation;
 /// so a group is merged only when that does not add draws: when the draws its sources leave behind
 /// are at least as many as the sub-meshes of its merged object.
 /// As a last guard, a group whose source is moved, hidden, destroyed, re-shown or given another
-/// mesh or material after the merge falls back to drawing its sources one by one.
+/// mesh or material after the merge falls back to drawing its sources one by one. A new run, or the
+/// combiner's end, also gives the sources of the last run their renderers back, so running twice on
+/// the same level never leaves it undrawn.
 /// </summary>
 public sealed class MeshCombiner : Component
 {
@@ -328,12 +330,30 @@ public sealed class MeshCombiner : Component
     {
         var r = s.Renderer;
         if (!r.IsLive() || r.Enabled || Gone(r.SceneObject) || !r.SceneObject.ActiveInHierarchy) return false;
-        if (r.Mesh != s.Mesh || r.Mesh.Version != s.MeshVersion || r.Transform.LocalToWorld != s.World) return false;
+        if (r.Mesh != s.Mesh || r.Mesh.Version != s.MeshVersion || !Near(r.Transform.LocalToWorld, s.World)) return false;
         var now = r.Materials;
         if (now.Count != s.Materials.Length) return false;
         for (int i = 0; i < now.Count; i++)
         {
             if (now[i] != s.Materials[i]) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Equal but for rounding: a stop of play puts every level object back at its described pose,
+    /// which may come out a hair off the pose it had, and that must not undo the merge.
+    /// </summary>
+    private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float tolerance = 1e-4f;
+        for (int row = 0; row < 4; row++)
+        {
+            for (int col = 0; col < 4; col++)
+            {
+                float x = a[row, col], y = b[row, col];
+                if (MathF.Abs(x - y) > tolerance * (1f + MathF.Max(MathF.Abs(x), MathF.Abs(y)))) return false;
+            }
         }
         return true;
     }

@@ -237,6 +237,32 @@ public class MeshCombinerTests
         Assert.Empty(Merged(roots[1]));
     }
 
+    /// <summary>A stop of play sets every level object's pose again, from degrees: that keeps the merge.</summary>
+    [Fact]
+    public void PuttingObjectsBackWhereTheyAreKeepsTheMerge()
+    {
+        using var host = new HeadlessHost(frameTime: Dt);
+        var level = CombineLevel.Build(host);
+        level.Root.Transform.Position = new Vector3(3.3f, 0.1f, -7.7f);
+        host.Frame();
+        MeshCombiner.Combine(level.Root);
+        host.Frame();
+        var merged = Merged(level.Root);
+        var drawn = DrawnTriangles.Of(host.Runtime);
+
+        foreach (var child in level.Root.Transform.Children)
+        {
+            var t = child;
+            t.Position = t.Position;
+            t.EulerAngles = t.EulerAngles;
+        }
+        host.Frame();
+
+        Assert.Equal(5, merged.Count);
+        Assert.Equal(merged, Merged(level.Root));
+        Assert.Equal("", DrawnTriangles.Difference(drawn, DrawnTriangles.Of(host.Runtime)));
+    }
+
     /// <summary>The two examples of the merge's own description: a group of one is left alone, and a second material of a mesh becomes the merged object's second sub-mesh.</summary>
     [Fact]
     public void GroupsMergeByFirstMaterialWithOneSubMeshPerMaterial()
