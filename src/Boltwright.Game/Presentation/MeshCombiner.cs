@@ -17,8 +17,9 @@ namespace Boltwright.Game.Presentation;
 /// see-through surfaces, ground planes, and a mesh whose sub-mesh count differs from its material
 /// count. Groups also keep apart what draws differently: another layer, or shadows on or off.
 /// The renderer already draws every copy of one mesh with one material in a single instanced draw,
-/// so a group is merged only when that does not add draws: when the draws its sources leave behind
-/// are at least as many as the sub-meshes of its merged object.
+/// (and every copy of one mesh in one shadow draw), so a group is merged only when that does not add
+/// draws: when the draws its sources leave behind are at least as many as its merged object makes,
+/// one lit draw per material and, when it casts shadows, one shadow draw per material.
 /// As a last guard, a group whose source is moved, hidden, destroyed, re-shown or given another
 /// mesh or material after the merge falls back to drawing its sources one by one. A new run, or the
 /// combiner's end, also gives the sources of the last run their renderers back, so running twice on
