@@ -10,6 +10,8 @@ public static class SampleScenes
     {
         runtime.Scenes.Register(WidgetGallery.SceneName, 90, WidgetGallery.Build);
         runtime.Scenes.Register(DepthProbe.SceneName, 92, DepthProbe.Build);
+        runtime.Scenes.Register(CombineProbe.SceneName, 93, CombineProbe.Build);
+        runtime.Scenes.Register(CombineProbe.MergedSceneName, 94, CombineProbe.BuildMerged);
         runtime.Scenes.Register(RenderShowcase.SceneName, 900, RenderShowcase.Build);
     }
 }

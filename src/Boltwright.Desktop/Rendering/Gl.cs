@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Storage;
 using Boltwright.Engine.UI;
+using Raylib_cs;
 
 namespace Boltwright.Desktop.Rendering;
 
@@ -35,6 +36,22 @@ internal static unsafe class Gl
         texParameteri(Texture2D, 0x2803, 0x812F);
         bindTexture(Texture2D, 0);
         return true;
+    }
+
+    private static delegate* unmanaged<uint, void> frontFace;
+    private static bool lookedFront;
+
+    /// <summary>Which winding faces the camera: clockwise for mirrored instances, else counter-clockwise.</summary>
+    public static void FrontFaceClockwise(bool clockwise)
+    {
+        if (!lookedFront)
+        {
+            lookedFront = true;
+            frontFace = (delegate* unmanaged<uint, void>)Find("glFrontFace");
+        }
+        if (frontFace == null) return;
+        Rlgl.DrawRenderBatchActive();
+        frontFace(clockwise ? 0x0900u : 0x0901u); // GL_CW : GL_CCW
     }
 
     public static void ClearDepth()

@@ -9,14 +9,15 @@ namespace Boltwright.Desktop.Rendering;
 
 /// <summary>
 /// Engine meshes uploaded to the GPU once (re-uploaded when a custom mesh's Version changes), in
-/// raylib space. Meshes of more than 65535 vertices are split into parts (16-bit indices).
+/// raylib space, one set of GPU meshes per sub-mesh. raylib draws with 16-bit indices, so a sub-mesh
+/// that reaches more than 65535 vertices (a mesh with 32-bit indices, say) is split into parts.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     private sealed class Entry
     {
         public int Version;
-        public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
+        public Raylib_cs.Mesh[][] SubMeshes = Array.Empty<Raylib_cs.Mesh[]>();
         public WeakReference<EngineMesh> Source = null!;
     }
 
@@ -25,15 +26,19 @@ internal sealed class GpuMeshes : IDisposable
 
     public int UploadCount { get; private set; }
 
-    public Raylib_cs.Mesh[] Get(EngineMesh mesh)
+    /// <summary>The GPU parts that draw one sub-mesh.</summary>
+    public Raylib_cs.Mesh[] Get(EngineMesh mesh, int subMesh)
     {
-        if (entries.TryGetValue(mesh.Id, out var e) && e.Version == mesh.Version) return e.Parts;
-        if (e != null) Free(e);
-        e = new Entry { Version = mesh.Version, Source = new WeakReference<EngineMesh>(mesh) };
-        e.Parts = Upload(mesh);
-        entries[mesh.Id] = e;
-        UploadCount++;
-        return e.Parts;
+        if (!entries.TryGetValue(mesh.Id, out var e) || e.Version != mesh.Version)
+        {
+            if (e != null) Free(e);
+            e = new Entry { Version = mesh.Version, Source = new WeakReference<EngineMesh>(mesh) };
+            e.SubMeshes = new Raylib_cs.Mesh[mesh.SubMeshCount][];
+            for (int k = 0; k < e.SubMeshes.Length; k++) e.SubMeshes[k] = Upload(mesh, k);
+            entries[mesh.Id] = e;
+            UploadCount++;
+        }
+        return (uint)subMesh < (uint)e.SubMeshes.Length ? e.SubMeshes[subMesh] : Array.Empty<Raylib_cs.Mesh>();
     }
 
     /// <summary>Frees meshes whose engine mesh is gone; called now and then.</summary>
@@ -55,14 +60,17 @@ internal sealed class GpuMeshes : IDisposable
 
     private static unsafe void Free(Entry e)
     {
-        foreach (var p in e.Parts)
+        foreach (var parts in e.SubMeshes)
         {
-            var m = p;
-            NativeMemory.Free(m.Indices);
-            m.Indices = null;
-            Raylib.UnloadMesh(m);
+            foreach (var p in parts)
+            {
+                var m = p;
+                NativeMemory.Free(m.Indices);
+                m.Indices = null;
+                Raylib.UnloadMesh(m);
+            }
         }
-        e.Parts = Array.Empty<Raylib_cs.Mesh>();
+        e.SubMeshes = Array.Empty<Raylib_cs.Mesh[]>();
     }
 
     public void Dispose()
@@ -71,14 +79,15 @@ internal sealed class GpuMeshes : IDisposable
         entries.Clear();
     }
 
-    private static Raylib_cs.Mesh[] Upload(EngineMesh mesh)
+    private static Raylib_cs.Mesh[] Upload(EngineMesh mesh, int subMesh)
     {
         var v = mesh.Vertices;
-        var idx = mesh.Indices;
+        var idx = mesh.GetIndices(subMesh);
         if (v.Length == 0 || idx.Length == 0) return Array.Empty<Raylib_cs.Mesh>();
-        if (v.Length <= 65535) return new[] { Build(mesh, idx, null) };
+        // The whole mesh in one sub-mesh, small enough for 16-bit indices: uploaded as it is.
+        if (v.Length <= 65535 && idx.Length == mesh.Indices.Length) return new[] { Build(mesh, mesh.Indices, null) };
 
-        // Split by triangles, remapping vertices into parts of at most 65535.
+        // Split by triangles, remapping the vertices the triangles use into parts of at most 65535.
         var parts = new List<Raylib_cs.Mesh>();
         var map = new Dictionary<int, int>();
         var local = new List<int>();

@@ -5,12 +5,14 @@ using EngineMesh = Boltwright.Engine.Rendering.Mesh;
 
 namespace Boltwright.Desktop.Rendering;
 
-// Batches: meshes drawn instanced, one draw per mesh and material (per mesh alone for shadow casters).
+// Batches: meshes drawn instanced, one draw per sub-mesh and material (per sub-mesh alone for shadow casters).
 internal sealed unsafe partial class SceneRenderer
 {
     private sealed class Batch
     {
         public EngineMesh Mesh = null!;
+        public int SubMesh;
+        public bool Mirrored;
         public EngineMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
@@ -22,17 +24,18 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private readonly record struct BatchKey(int MeshId, EngineMaterial Material);
+    private readonly record struct BatchKey(int MeshId, int SubMesh, bool Mirrored, EngineMaterial Material);
 
     private void BeginBatches() => frameBatches.Clear();
 
-    private void AddToBatch(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 model)
+    /// <param name="mirrored">Whether the instance is scaled inside out; those are drawn apart, culling the other side.</param>
+    private void AddToBatch(EngineMesh mesh, int subMesh, bool mirrored, EngineMaterial? material, in Matrix4x4 model)
     {
-        // Shadow casters batch by mesh alone (material is null there).
-        var key = new BatchKey(mesh.Id, material!);
+        // Shadow casters batch by sub-mesh alone (material is null there).
+        var key = new BatchKey(mesh.Id, subMesh, mirrored, material!);
         if (!batches.TryGetValue(key, out var b))
         {
-            b = new Batch { Mesh = mesh, Material = material! };
+            b = new Batch { Mesh = mesh, SubMesh = subMesh, Mirrored = mirrored, Material = material! };
             batches[key] = b;
         }
         // A batch with instances is always in the list: drawing empties it.
@@ -45,7 +48,7 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var b in frameBatches)
         {
             if (b.Count == 0) continue;
-            var parts = meshes.Get(b.Mesh);
+            var parts = meshes.Get(b.Mesh, b.SubMesh);
             uint texture = Rlgl.GetTextureIdDefault();
             var color = new Vector4(1f);
             if (withMaterial)
@@ -53,11 +56,14 @@ internal sealed unsafe partial class SceneRenderer
                 texture = ApplyMaterial(b.Material, b.Mesh);
                 color = new Vector4(b.Material.Color.R, b.Material.Color.G, b.Material.Color.B, b.Material.EffectiveAlpha);
             }
+            // A mirrored instance turns its triangles' winding round: its front faces wind clockwise.
+            if (b.Mirrored) Gl.FrontFaceClockwise(true);
             foreach (var part in parts)
             {
                 DrawInstanced(part, shader, texture, color, b.Transforms, b.Count);
                 drawCalls++;
             }
+            if (b.Mirrored) Gl.FrontFaceClockwise(false);
             b.Count = 0;
         }
         frameBatches.Clear();

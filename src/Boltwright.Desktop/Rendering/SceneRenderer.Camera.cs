@@ -79,7 +79,7 @@ internal sealed partial class SceneRenderer
                 transparent.Add(i);
                 continue;
             }
-            AddToBatch(it.Mesh, it.Material, it.Model);
+            AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, it.Material, it.Model);
         }
         DrawBatches(lit, withMaterial: true);
 
@@ -92,7 +92,7 @@ internal sealed partial class SceneRenderer
             {
                 ref var it = ref items[i];
                 BeginBatches();
-                AddToBatch(it.Mesh, it.Material, it.Model);
+                AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, it.Material, it.Model);
                 DrawBatches(lit, withMaterial: true);
             }
             Rlgl.EnableDepthMask();

@@ -34,7 +34,7 @@ internal sealed partial class SceneRenderer
                 switch (comp)
                 {
                     case MeshRenderer r:
-                        AddItem(r.Mesh, r.Material, t.LocalToWorld, 1 << o.Layer, r.CastShadows);
+                        AddRenderer(r, t.LocalToWorld, 1 << o.Layer);
                         break;
                     case LineRenderer line:
                         AddLine(line, 1 << o.Layer);
@@ -57,11 +57,31 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    private void AddItem(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, int layerBit, bool castShadows)
+    /// <summary>One item per sub-mesh that has a material: sub-mesh k with material k.</summary>
+    private void AddRenderer(MeshRenderer r, in Matrix4x4 world, int layerBit)
+    {
+        var mesh = r.Mesh;
+        int subMeshes = mesh.SubMeshCount;
+        if (subMeshes == 1)
+        {
+            AddItem(mesh, 0, r.Material, world, layerBit, r.CastShadows);
+            return;
+        }
+        var materials = r.Materials;
+        int n = Math.Min(subMeshes, materials.Count);
+        for (int k = 0; k < n; k++)
+        {
+            if (mesh.SubMeshes[k].IndexCount > 0) AddItem(mesh, k, materials[k], world, layerBit, r.CastShadows);
+        }
+    }
+
+    private void AddItem(EngineMesh mesh, int subMesh, EngineMaterial material, in Matrix4x4 world, int layerBit, bool castShadows)
     {
         if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
         ref var it = ref items[itemCount++];
         it.Mesh = mesh;
+        it.SubMesh = subMesh;
+        it.Mirrored = world.GetDeterminant() < 0f;
         it.Material = material;
         it.Model = GameSpace.ToRaylibInstance(world);
         it.Position = GameSpace.ToRaylib(world.Translation);
@@ -93,7 +113,7 @@ internal sealed partial class SceneRenderer
             var m = Matrix4x4.CreateScale(line.Width, len, line.Width)
                 * Matrix4x4.CreateFromQuaternion(StretchedMesh.FromToY(d / len))
                 * Matrix4x4.CreateTranslation((a + b) * 0.5f);
-            AddItem(EngineMesh.Cylinder, mat, m, layerBit, castShadows: true);
+            AddItem(EngineMesh.Cylinder, 0, mat, m, layerBit, castShadows: true);
         }
     }
 }

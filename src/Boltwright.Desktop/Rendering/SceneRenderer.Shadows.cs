@@ -43,7 +43,7 @@ internal sealed partial class SceneRenderer
             // Flat ground planes would only shade what lies under them: they cast nothing, which saves
             // filling the whole shadow map.
             if (!it.CastShadows || (it.LayerBit & mask) == 0 || it.Material.EffectiveAlpha < 0.5f || it.Mesh == EngineMesh.Plane) continue;
-            AddToBatch(it.Mesh, null, it.Model);
+            AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, null, it.Model);
         }
         DrawBatches(depth, withMaterial: false);
         Raylib.EndMode3D();

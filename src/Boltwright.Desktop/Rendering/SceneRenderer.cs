@@ -23,6 +23,8 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
     private struct Item
     {
         public EngineMesh Mesh;
+        public int SubMesh;
+        public bool Mirrored; // scaled inside out: the other side of its triangles faces the camera
         public EngineMaterial Material;
         public Matrix4x4 Model; // instance data: column-major for GL, see GameSpace.ToRaylibInstance
         public Vector3 Position; // raylib space

@@ -2,6 +2,19 @@ using System.Numerics;
 
 namespace Boltwright.Engine.Rendering;
 
+/// <summary>
+/// How wide a mesh's vertex indices are when it goes to the GPU: 16 bits reach 65536 vertices, 32 bits
+/// any number. Backends that can only take 16-bit indices split a wide mesh into parts.
+/// </summary>
+public enum MeshIndexFormat
+{
+    UInt16,
+    UInt32,
+}
+
+/// <summary>A run of a mesh's triangle indices drawn with one material of its renderer.</summary>
+public readonly record struct SubMesh(int IndexStart, int IndexCount);
+
 public enum PrimitiveShape
 {
     None,
@@ -17,6 +30,8 @@ public enum PrimitiveShape
 /// Geometry to draw. Primitives are unit-sized and centred (box 1×1×1, sphere and cylinder of
 /// diameter 1 and height 1 along Y, capsule of height 2, plane 10×10 in XZ) and shared by every
 /// renderer; custom meshes (merged at run time) carry their own triangles.
+/// The triangles fall into sub-meshes, one per material of the renderer that draws the mesh;
+/// a mesh has one sub-mesh over all its triangles unless it is given more.
 /// </summary>
 public sealed class Mesh
 {
@@ -35,7 +50,14 @@ public sealed class Mesh
             UVs = g.UVs;
             Indices = g.Indices;
         }
+        subMeshes = new[] { new SubMesh(0, Indices.Length) };
     }
+
+    /// <summary>The most vertices 16-bit indices can reach.</summary>
+    public const int MaxVerticesUInt16 = 65536;
+
+    private SubMesh[] subMeshes;
+    private MeshIndexFormat indexFormat;
 
     public int Id { get; }
     public string Name { get; }
@@ -47,6 +69,31 @@ public sealed class Mesh
     /// <summary>Texture coordinates, one per vertex (primitives have them; custom meshes may not).</summary>
     public System.Numerics.Vector2[]? UVs { get; private set; }
     public int[] Indices { get; private set; } = Array.Empty<int>();
+
+    public IReadOnlyList<SubMesh> SubMeshes => subMeshes;
+    public int SubMeshCount => subMeshes.Length;
+
+    /// <summary>The triangle indices of one sub-mesh.</summary>
+    public ReadOnlySpan<int> GetIndices(int subMesh)
+    {
+        var s = subMeshes[subMesh];
+        return Indices.AsSpan(s.IndexStart, s.IndexCount);
+    }
+
+    /// <summary>
+    /// 16-bit by default; a mesh of more than <see cref="MaxVerticesUInt16"/> vertices must be made
+    /// 32-bit before its triangles are set.
+    /// </summary>
+    public MeshIndexFormat IndexFormat
+    {
+        get => indexFormat;
+        set
+        {
+            if (value == MeshIndexFormat.UInt16 && Vertices.Length > MaxVerticesUInt16)
+                throw new InvalidOperationException($"{Vertices.Length} vertices need 32-bit indices.");
+            indexFormat = value;
+        }
+    }
 
     /// <summary>Bumped when a custom mesh's triangles change, so the backend re-uploads it.</summary>
     public int Version { get; private set; }
@@ -101,6 +148,14 @@ public sealed class Mesh
         return m;
     }
 
+    /// <summary>A custom mesh with 32-bit indices, for as many vertices as it takes.</summary>
+    public static Mesh CustomWide(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null, Vector2[]? uvs = null)
+    {
+        var m = new Mesh(PrimitiveShape.None, name) { IndexFormat = MeshIndexFormat.UInt32 };
+        m.SetData(vertices, normals, indices, colors, uvs);
+        return m;
+    }
+
     /// <summary>
     /// Replaces the triangles. Either winding is fine: the backend orients each triangle by its
     /// vertex normals, so normals must point out of the surface.
@@ -112,11 +167,31 @@ public sealed class Mesh
         if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex.", nameof(normals));
         if (colors != null && colors.Length != vertices.Length) throw new ArgumentException("One colour per vertex.", nameof(colors));
         if (indices.Length % 3 != 0 || indices.Any(i => i < 0 || i >= vertices.Length)) throw new ArgumentException("Indices must form triangles of existing vertices.", nameof(indices));
+        if (indexFormat == MeshIndexFormat.UInt16 && vertices.Length > MaxVerticesUInt16)
+            throw new ArgumentException($"{vertices.Length} vertices do not fit 16-bit indices: make the mesh 32-bit first.", nameof(vertices));
         Vertices = vertices;
         Normals = normals;
         Indices = indices;
         Colors = colors;
         UVs = uvs;
+        subMeshes = new[] { new SubMesh(0, indices.Length) };
+        Version++;
+    }
+
+    /// <summary>
+    /// Splits the triangles into sub-meshes (each a whole number of triangles inside the index list);
+    /// sub-mesh k is drawn with material k of the renderer.
+    /// </summary>
+    public void SetSubMeshes(IReadOnlyList<SubMesh> parts)
+    {
+        if (Shape != PrimitiveShape.None) throw new InvalidOperationException("Primitive meshes are shared and cannot change.");
+        if (parts.Count == 0) throw new ArgumentException("A mesh has at least one sub-mesh.", nameof(parts));
+        foreach (var p in parts)
+        {
+            if (p.IndexStart < 0 || p.IndexCount < 0 || p.IndexStart % 3 != 0 || p.IndexCount % 3 != 0 || p.IndexStart + p.IndexCount > Indices.Length)
+                throw new ArgumentException($"Sub-mesh {p} is not a run of whole triangles of the mesh.", nameof(parts));
+        }
+        subMeshes = parts.ToArray();
         Version++;
     }
 }
