@@ -3,7 +3,6 @@ using Boltwright.Engine.Core;
 using Boltwright.Engine.Hosting;
 using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
-using Boltwright.Engine.UI;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
