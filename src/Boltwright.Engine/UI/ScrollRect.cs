@@ -48,6 +48,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public bool Inertia { get; set; } = true;
     public float DecelerationRate { get; set; } = 0.135f;
 
+    /// <summary>
+    /// With only one axis scrolling, a drag that sets off more across that axis than along it is not
+    /// a scroll: the content stays put for the whole of that drag (a row of cells that are dragged
+    /// out of it, say).
+    /// </summary>
+    public bool IgnoreCrossDrags { get; set; }
+
     /// <summary>Canvas units per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
 
@@ -205,6 +212,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content == null || !IsActiveAndEnabled) return;
+        if (IgnoreCrossDrags && SetsOffAcross(e.Position - e.PressPosition)) return;
         Velocity = Vector2.Zero;
         // From the press point, so the content stays under the finger from the first pixel.
         pointerStart = LocalCursor(e.PressPosition);
@@ -228,6 +236,22 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     public void OnEndDrag(PointerEventData e) => IsDragging = false;
+
+    /// <summary>
+    /// Lets go of the drag in progress without a glide: the rest of that drag moves nothing, and
+    /// content pulled past an end of an elastic view springs back.
+    /// </summary>
+    public void CancelDrag()
+    {
+        IsDragging = false;
+        Velocity = Vector2.Zero;
+    }
+
+    private bool SetsOffAcross(Vector2 move)
+    {
+        if (Horizontal == Vertical) return false;
+        return Horizontal ? MathF.Abs(move.Y) > MathF.Abs(move.X) : MathF.Abs(move.X) > MathF.Abs(move.Y);
+    }
 
     public void OnScroll(PointerEventData e)
     {

@@ -16,6 +16,9 @@ public sealed partial class Building
     public const float FreeHoldDistance = 5f;
     public const float ProbeRayLength = 0.15f;
 
+    /// <summary>The held block sits on a free point found for the block under the pointer (not floating, not left at an earlier block's point).</summary>
+    private bool heldOnPoint;
+
     /// <summary>
     /// The free point nearest to where the pointer hits the block, within 99 units; of equal
     /// distances the earliest in the block's child order wins.
@@ -59,19 +62,32 @@ public sealed partial class Building
         block.Name = createNameBlock;
         createBlock = block;
         cpScript = block.GetComponent<ConnectionPoints>();
+        // Points probed for an earlier block may have been taken since: the new block probes afresh.
+        ForgetTarget();
+        // The block is out of the palette now: the palette stays where it is while it is carried.
+        uIgame?.ScrollBlocksContent?.CancelDrag();
         CheckSettickBclok();
     }
 
-    /// <summary>One placement step per frame while a block is held.</summary>
+    /// <summary>
+    /// One placement step per frame while a block is held. The frame of the release moves nothing:
+    /// it installs the block where the player last saw it, if that was a free point and not red,
+    /// and discards it otherwise.
+    /// </summary>
     public void SearchPointForBlock()
     {
         if (!CheckResolution())
         {
             if (editingBlock) return;
-            createBlock?.Destroy();
-            createBlock = null;
-            cpScript = null;
-            createNameBlock = "";
+            // Dragged back into the palette band: cancelled.
+            DiscardHeldBlock();
+            return;
+        }
+
+        if (Input.GetPointerUp())
+        {
+            if (heldOnPoint && !intersection) InstallHeldBlock();
+            else DiscardHeldBlock();
             return;
         }
 
@@ -84,70 +100,85 @@ public sealed partial class Building
         {
             instanceId = 0;
             posPointConnect = Vector3.Zero;
-            createBlock!.Transform.Position = origin + dir * FreeHoldDistance;
-            if (Input.GetPointerUp())
-            {
-                createBlock.Destroy();
-                createBlock = null;
-                createNameBlock = "";
-                HideQuickControl();
-                return;
-            }
-        }
-        else
-        {
-            var c = hit.Collider.SceneObject;
-            var target = c.GetComponent<ConnectionPoints>()
-                ?? c.Transform.Parent?.Parent?.SceneObject.GetComponent<ConnectionPoints>();
-            if (target != null)
-            {
-                if (c.InstanceId == instanceId)
-                {
-                    if (pointer != lastPosMouse)
-                    {
-                        lastPosMouse = pointer;
-                        if (NearestPoint(trPoint, hit.Point) is { } chosen)
-                        {
-                            posPointConnect = chosen.Position;
-                            rotPointConnect = chosen.Rotation;
-                        }
-                        if (createBlock!.Transform.Position != posPointConnect)
-                        {
-                            createBlock.Transform.SetPositionAndRotation(posPointConnect, rotPointConnect);
-                            if (uIgame != null && !uIgame.ActionSoundPlaying) uIgame.SndPlay(UIgame.TypeSnd.ChangePoint);
-                            intersection = cpScript != null && cpScript.CollisionCheck();
-                            if (intersection) cpScript!.ChangeMaterial(ConnectionPoints.TintBlocked);
-                            else cpScript?.DefaultMaterial();
-                        }
-                    }
-                }
-                else
-                {
-                    trPoint.Clear();
-                    instanceId = c.InstanceId;
-                    if (target.pointsConnect == null || target.pointsConnect.Transform.ChildCount == 0) return;
-                    lastPointConnect = createBlock!.Transform.Position;
-                    lastRotPointConnect = createBlock.Transform.Rotation;
-                    foreach (var p in target.Points)
-                    {
-                        var probeDir = p.TransformDirection(-Vector3.UnitX);
-                        if (!Physics.Raycast(p.Position, probeDir, out _, ProbeRayLength, BlockLayerMask)) trPoint.Add(p);
-                    }
-                    createBlock.Transform.SetPositionAndRotation(lastPointConnect, lastRotPointConnect);
-                }
-            }
+            FloatHeldBlock(origin, dir);
+            return;
         }
 
-        if (!Input.GetPointerUp() || !createBlock.IsLive()) return;
-        if (!intersection) InstallHeldBlock();
-        else
+        var c = hit.Collider.SceneObject;
+        if (c.InstanceId == instanceId)
         {
-            HideQuickControl();
-            createBlock!.Destroy();
-            createBlock = null;
-            cpScript = null;
-            createNameBlock = "";
+            if (pointer == lastPosMouse) return;
+            lastPosMouse = pointer;
+            SnapToNearestFreePoint(hit.Point, origin, dir);
+            return;
         }
+
+        // A new block under the pointer: find its free points and take the nearest at once.
+        trPoint.Clear();
+        instanceId = c.InstanceId;
+        var target = c.GetComponent<ConnectionPoints>()
+            ?? c.Transform.Parent?.Parent?.SceneObject.GetComponent<ConnectionPoints>();
+        if (target != null && target.pointsConnect != null && target.pointsConnect.Transform.ChildCount > 0)
+        {
+            lastPointConnect = createBlock!.Transform.Position;
+            lastRotPointConnect = createBlock.Transform.Rotation;
+            foreach (var p in target.Points)
+            {
+                var probeDir = p.TransformDirection(-Vector3.UnitX);
+                if (!Physics.Raycast(p.Position, probeDir, out _, ProbeRayLength, BlockLayerMask)) trPoint.Add(p);
+            }
+            createBlock.Transform.SetPositionAndRotation(lastPointConnect, lastRotPointConnect);
+        }
+        lastPosMouse = pointer;
+        SnapToNearestFreePoint(hit.Point, origin, dir);
+    }
+
+    /// <summary>
+    /// Puts the held block on the free point of the block under the pointer nearest to the hit
+    /// point, testing it there when it moves. Only a point found for that block may be taken: a
+    /// block that offers none (wheels, weapons, rotors, balloons, or every point taken) leaves the
+    /// held block floating along the ray, and a release then discards it.
+    /// </summary>
+    private void SnapToNearestFreePoint(Vector3 hitPoint, Vector3 origin, Vector3 dir)
+    {
+        if (NearestPoint(trPoint, hitPoint) is not { } chosen)
+        {
+            FloatHeldBlock(origin, dir);
+            return;
+        }
+        posPointConnect = chosen.Position;
+        rotPointConnect = chosen.Rotation;
+        if (heldOnPoint && createBlock!.Transform.Position == posPointConnect) return;
+        createBlock!.Transform.SetPositionAndRotation(posPointConnect, rotPointConnect);
+        heldOnPoint = true;
+        if (uIgame != null && !uIgame.ActionSoundPlaying) uIgame.SndPlay(UIgame.TypeSnd.ChangePoint);
+        intersection = cpScript != null && cpScript.CollisionCheck();
+        if (intersection) cpScript!.ChangeMaterial(ConnectionPoints.TintBlocked);
+        else cpScript?.DefaultMaterial();
+    }
+
+    private void FloatHeldBlock(Vector3 origin, Vector3 dir)
+    {
+        createBlock!.Transform.Position = origin + dir * FreeHoldDistance;
+        heldOnPoint = false;
+    }
+
+    /// <summary>The next evaluation starts from nothing under the pointer and no free points known.</summary>
+    private void ForgetTarget()
+    {
+        instanceId = 0;
+        trPoint.Clear();
+        heldOnPoint = false;
+    }
+
+    private void DiscardHeldBlock()
+    {
+        HideQuickControl();
+        createBlock?.Destroy();
+        createBlock = null;
+        cpScript = null;
+        createNameBlock = "";
+        ForgetTarget();
     }
 
     internal void InstallHeldBlock()
@@ -167,6 +198,8 @@ public sealed partial class Building
         createNameBlock = "";
         cpScript?.DefaultMaterial();
         HideQuickControl();
+        // The point the block took is occupied now.
+        ForgetTarget();
     }
 
     /// <summary>Springs and braces come in pairs: the first end waits, the second pairs with it.</summary>

@@ -96,6 +96,7 @@ public sealed partial class UIgame : Component
     public SceneObject? BoxLimiter;
     public SceneObject? pointer;
     public Scrollbar? ScrollbarBlockContent;
+    public ScrollRect? ScrollBlocksContent;
     public List<ButtonBlock> buttonBlocks = new();
     public RotationPointer? rotationPointer;
     public bool setParameters;

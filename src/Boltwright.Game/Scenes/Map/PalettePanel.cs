@@ -44,6 +44,9 @@ internal static class PalettePanel
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = true;
         scroll.Vertical = false;
+        // A press on a cell that sets off upwards takes the block out; only a sideways drag scrolls.
+        scroll.IgnoreCrossDrags = true;
+        ui.ScrollBlocksContent = scroll;
 
         var content = SceneObject.Create("BlocksContent", view.Transform);
         UiKit.Rect(content).Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1000f, 0f));
