@@ -18,7 +18,11 @@ public static class MachineFile
     /// <summary>Larger files are refused unread; a full build area of small blocks stays far below it.</summary>
     public const long MaxBytes = 4L * 1024 * 1024;
 
-    public const int MaxBlocks = 20000;
+    /// <summary>
+    /// The largest machine the game builds, plays and saves, counting the core block. A file that
+    /// holds more is refused whole, with that reason.
+    /// </summary>
+    public const int MaxBlocks = 1000;
 
     /// <summary>Positions beyond this lie far outside the map's border walls.</summary>
     public const float MaxCoordinate = 100000f;
@@ -112,7 +116,23 @@ public static class MachineFile
         {
             throw new MachineFileException("it is not valid JSON (" + FirstLine(e.Message) + ")");
         }
-        using (doc)
+        try
+        {
+            return Check(doc);
+        }
+        catch (InvalidOperationException)
+        {
+            // A string escape that is no valid text (a lone surrogate) only shows when the string is read.
+            throw new MachineFileException("it holds text that is not valid Unicode");
+        }
+        finally
+        {
+            doc.Dispose();
+        }
+    }
+
+    private static SaveArrVehicle Check(JsonDocument doc)
+    {
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new MachineFileException("it is not a JSON object");
@@ -122,7 +142,10 @@ public static class MachineFile
                 var e = prop.Value;
                 switch (prop.Name)
                 {
-                    case "totalBlock": v.totalBlock = Int(e, prop.Name, 0, MaxBlocks); break;
+                    case "totalBlock":
+                        v.totalBlock = Int(e, prop.Name, 0, int.MaxValue);
+                        if (v.totalBlock > MaxBlocks) throw new MachineFileException($"it holds {v.totalBlock} blocks, more than the {MaxBlocks} a machine may have", tooBig: true);
+                        break;
                     case "nameBlock": v.nameBlock = List(e, prop.Name, x => Name(x)); break;
                     case "pos": v.pos = List(e, prop.Name, Position); break;
                     case "rotX": v.rotX = List(e, prop.Name, x => Float(x, prop.Name, 1.01f)); break;
@@ -158,7 +181,7 @@ public static class MachineFile
     {
         if (e.ValueKind != JsonValueKind.Array) throw new MachineFileException($"{key} is not a list");
         int len = e.GetArrayLength();
-        if (len > MaxBlocks) throw new MachineFileException($"{key} has {len} entries, more than a machine can hold");
+        if (len > MaxBlocks) throw new MachineFileException($"{key} has {len} entries, more than the {MaxBlocks} a machine may have", tooBig: true);
         var list = new List<T>(len);
         foreach (var x in e.EnumerateArray()) list.Add(item(x));
         return list;

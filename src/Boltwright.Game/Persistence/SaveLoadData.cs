@@ -31,7 +31,7 @@ public sealed partial class SaveLoadData : Component
     /// A letter, digit or underscore, then any number of letters, digits or underscores, and nothing
     /// after them: the end anchor is \z, since $ would also let a name end in a newline.
     /// </summary>
-    public static readonly Regex NamePattern = new("^[a-zA-Z_0-9][a-zA-Z\\d_]*\\z", RegexOptions.CultureInvariant);
+    public static readonly Regex NamePattern = new("^[a-zA-Z_0-9][a-zA-Z0-9_]*\\z", RegexOptions.CultureInvariant);
 
     /// <summary>The language-table keys of the short messages that answer the save panel's buttons.</summary>
     public static class Notices
@@ -45,8 +45,9 @@ public sealed partial class SaveLoadData : Component
         public const string NotFound = "load_msg_not_found";
         public const string Unreadable = "load_msg_unreadable";
         public const string StillLoading = "load_msg_still_loading";
+        public const string TooBig = "machine_msg_too_big";
 
-        public static readonly string[] All = { Saved, SaveFailed, NameEmpty, NameCharacters, NameReserved, CoreOnly, NotFound, Unreadable, StillLoading };
+        public static readonly string[] All = { Saved, SaveFailed, NameEmpty, NameCharacters, NameReserved, CoreOnly, NotFound, Unreadable, StillLoading, TooBig };
 
         /// <summary>A message with the machine's name put in for "{0}".</summary>
         public static string WithName(string key, string name) => LocalizationText.GetText(key).Replace("{0}", name, StringComparison.Ordinal);
@@ -65,6 +66,13 @@ public sealed partial class SaveLoadData : Component
 
     /// <summary>True while a machine is being built from a file: play, saving and another load wait for it.</summary>
     public bool loading;
+
+    /// <summary>A machine loads in at most about this many frames (one block a frame up to this size).</summary>
+    public const int LoadFrames = 60;
+
+    private bool lastLoadTooBig;
+
+    private static string TooBigMessage() => LocalizationText.GetText(Notices.TooBig).Replace("{0}", MachineFile.MaxBlocks.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     protected override void Awake()
     {
@@ -152,6 +160,11 @@ public sealed partial class SaveLoadData : Component
             Notice.ShowKey(Notices.CoreOnly);
             return;
         }
+        if (building.listBlocks.Count(b => b.IsLive()) > MachineFile.MaxBlocks)
+        {
+            Notice.Show(TooBigMessage());
+            return;
+        }
         if (!resaveCell && FileExists(name))
         {
             // The player answers the question; the overwrite happens on a confirm.
@@ -237,6 +250,7 @@ public sealed partial class SaveLoadData : Component
     /// </summary>
     public SaveArrVehicle? LoadArrData(string _nameSave)
     {
+        lastLoadTooBig = false;
         if (!FileExists(_nameSave)) return null;
         var rel = RelativeMachinePath(_nameSave);
         try
@@ -247,6 +261,7 @@ public sealed partial class SaveLoadData : Component
         }
         catch (Exception e) when (e is MachineFileException or IOException or UnauthorizedAccessException)
         {
+            lastLoadTooBig = e is MachineFileException { TooBig: true };
             Log.Warning($"The machine '{_nameSave}' cannot be loaded: {e.Message}.");
             return null;
         }
@@ -278,7 +293,7 @@ public sealed partial class SaveLoadData : Component
         var record = LoadArrData(name);
         if (record == null)
         {
-            Notice.ShowKey(Notices.Unreadable);
+            Notice.Show(lastLoadTooBig ? TooBigMessage() : LocalizationText.GetText(Notices.Unreadable));
             return;
         }
 
@@ -313,6 +328,9 @@ public sealed partial class SaveLoadData : Component
             contracPointSpring = null;
             contracPointBrace = null;
             var settings = new BlockSettingsInStep(record);
+            // One block a frame, so the player sees the machine come together; a big machine comes
+            // several blocks a frame, so that none takes more than about a second.
+            int perFrame = Math.Max(1, (record.totalBlock + LoadFrames - 1) / LoadFrames);
             for (int i = 0; i < record.totalBlock; i++)
             {
                 var rot = Quaternion.Normalize(new Quaternion(record.rotX[i], record.rotY[i], record.rotZ[i], record.rotW[i]));
@@ -338,7 +356,7 @@ public sealed partial class SaveLoadData : Component
                     var cp = o.GetComponent<ConnectionPoints>();
                     if (cp != null) building.listBlocks.Add(cp);
                 }
-                yield return WaitForEndOfFrame.Instance;
+                if ((i + 1) % perFrame == 0 || i == record.totalBlock - 1) yield return WaitForEndOfFrame.Instance;
             }
             settings.Finish();
             if (settings.Short > 0)

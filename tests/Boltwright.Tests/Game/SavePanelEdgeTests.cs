@@ -53,8 +53,8 @@ public class SavePanelEdgeTests
             foreach (var key in SaveLoadData.Notices.All)
             {
                 Assert.True(LocalizationText.HasText(key), key + " in " + code);
-                // The two messages about a name show it; the others have no place for one.
-                bool named = key is SaveLoadData.Notices.Saved or SaveLoadData.Notices.NotFound;
+                // The two messages about a name show it, the size limit shows the largest block count; the others have no place for one.
+                bool named = key is SaveLoadData.Notices.Saved or SaveLoadData.Notices.NotFound or SaveLoadData.Notices.TooBig;
                 Assert.Equal(named ? 1 : 0, LocalizationText.GetText(key).Split("{0}").Length - 1);
             }
         }
