@@ -81,7 +81,7 @@ public sealed partial class Building
                 if (!cpScript.IsLive()) return;
                 uIgame?.OffEditPanel();
                 uIgame?.PanelBlockSetting?.SetActive(true);
-                if (uIgame?.TextSettingBlockName != null) uIgame.TextSettingBlockName.Value = cpScript!.Name.Replace('_', ' ');
+                if (uIgame?.TextSettingBlockName != null) uIgame.TextSettingBlockName.Value = Localization.BlockTitle(cpScript!.Name);
                 CheckSettickBclok();
                 break;
             case 2:
