@@ -113,6 +113,9 @@ public sealed partial class UIgame : Component
 
     private bool doubleCoinsBound;
 
+    // The ad service this scene's interface listens to for earned rewards.
+    private AdService? rewardSource;
+
     protected override void Awake()
     {
         if (!Singleton.Claim(ref scr, this)) return;
@@ -120,17 +123,28 @@ public sealed partial class UIgame : Component
 
     protected override void OnDestroy()
     {
+        if (rewardSource != null) rewardSource.RewardEarned -= OnRewardEarned;
+        rewardSource = null;
         Singleton.Release(ref scr, this);
+    }
+
+    /// <summary>A rewarded video was watched to the end: the game scene pays the doubled level reward; the menu's rewards are the menu's.</summary>
+    private void OnRewardEarned(RewardKind kind)
+    {
+        if (kind == RewardKind.Coins2x) SuccessfullyShowAds();
     }
 
     protected override void Start()
     {
+        rewardSource = AdService.Current;
+        rewardSource.RewardEarned += OnRewardEarned;
         LoadBlockCell();
         ChangeMoveRotationBlock(0);
         SetIdCell(0);
         if (saveLoadBlocks.CellsSaveContent.IsLive() && saveLoadBlocks.CellsSaveContent!.Transform.ChildCount > 0)
             saveLoadBlocks.objCell = saveLoadBlocks.CellsSaveContent.Transform.GetChild(0).SceneObject;
         ShowPlayImage(0);
+        if (GetComponent<CameraOrbit>() is { } orbit) PaintCameraLook(orbit.AutoLook);
         ChangeLang();
         StartRoutine(ChecAds(true));
     }
@@ -306,11 +320,15 @@ public sealed partial class UIgame : Component
         var orbit = GetComponent<CameraOrbit>();
         if (orbit == null) return;
         orbit.AutoLook = !orbit.AutoLook;
-        if (buttonCameraLook != null)
-        {
-            float a = buttonCameraLook.Color.A;
-            buttonCameraLook.Color = orbit.AutoLook ? new Color(0f, 1f, 0f, a) : new Color(1f, 1f, 1f, a);
-        }
+        PaintCameraLook(orbit.AutoLook);
+    }
+
+    /// <summary>The camera-look button green while auto-look is on and white while it is off, keeping its alpha.</summary>
+    private void PaintCameraLook(bool on)
+    {
+        if (buttonCameraLook == null) return;
+        float a = buttonCameraLook.Color.A;
+        buttonCameraLook.Color = on ? new Color(0f, 1f, 0f, a) : new Color(1f, 1f, 1f, a);
     }
 
     /// <summary>Opens the training panel at page 0, 1 or 2 (its children 2, 3 and 4).</summary>
