@@ -182,6 +182,7 @@ internal static class GameWindow
         finally
         {
             recorder?.Dispose();
+            (input as IDisposable)?.Dispose();
             Guarded("audio stop", Audio.AudioDevice.Shutdown);
             Guarded("interface stop", Ui.UiRenderer.Shutdown);
             RenderBackend.Current = null;
