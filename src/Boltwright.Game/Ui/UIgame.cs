@@ -107,10 +107,6 @@ public sealed partial class UIgame : Component
     public AudioClip?[] sndGame = Array.Empty<AudioClip?>();
     public Lang lang = new();
 
-    /// <summary>The spacing and right inner margin of the palette row, in canvas units.</summary>
-    public float paletteSpacing = 10f;
-    public float paletteRightPadding = 20f;
-
     private bool doubleCoinsBound;
 
     // The ad service this scene's interface listens to for earned rewards.
@@ -216,16 +212,22 @@ public sealed partial class UIgame : Component
         if (ScrollbarBlockContent != null) ScrollbarBlockContent.Value = 0f;
     }
 
-    /// <summary>A horizontal row becomes as wide as its shown cells: each cell's height plus the spacing, plus the right margin.</summary>
+    /// <summary>
+    /// A horizontal row becomes as wide as its shown cells: each cell's height plus the row layout's
+    /// spacing, plus the layout's right inner margin (a row without a layout has neither).
+    /// </summary>
     public void RecalculateRectTransform(RectTransform rectTransform)
     {
+        var layout = rectTransform.SceneObject.GetComponent<HorizontalLayoutGroup>();
+        float spacing = layout?.Spacing ?? 0f;
+        float rightMargin = layout?.Padding.Right ?? 0f;
         float width = 0f;
         foreach (var child in rectTransform.Transform.Children)
         {
             if (!child.SceneObject.ActiveSelf) continue;
-            width += UiKit.Rect(child.SceneObject).Height + paletteSpacing;
+            width += UiKit.Rect(child.SceneObject).Height + spacing;
         }
-        rectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width + paletteRightPadding);
+        rectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width + rightMargin);
     }
 
     /// <summary>0 pause, 1 resume, 2 back to the main menu.</summary>

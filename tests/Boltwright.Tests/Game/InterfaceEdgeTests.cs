@@ -11,6 +11,28 @@ namespace Boltwright.Tests.Game;
 
 public class InterfaceEdgeTests
 {
+    // ---- The palette ----
+
+    [Fact]
+    public void The_palette_is_laid_out_to_hold_exactly_the_cells_of_the_chosen_category()
+    {
+        using var host = Map(mode: 1);
+        var ui = UIgame.scr!;
+        foreach (int category in new[] { 3, 1 })
+        {
+            ui.SelectedTypeBlocks(category);
+            host.RunSeconds(0.25f);
+            var content = UiKit.Rect(ui.BlocksContent!);
+            var layout = ui.BlocksContent!.GetComponent<HorizontalLayoutGroup>()!;
+            var cells = ui.buttonBlocks.Where(c => c.SceneObject.ActiveSelf).Select(c => UiKit.Rect(c.SceneObject)).ToList();
+            Assert.Equal(ui.buttonBlocks.Count(c => (int)c.typeBlock == category), cells.Count);
+            // The row ends one right margin after its last cell, as the layout placed it.
+            float lastRight = cells.Max(c => c.ScreenRect.XMax);
+            float margin = layout.Padding.Right * content.ScreenScale.X;
+            Assert.Equal(content.ScreenRect.XMax, lastRight + margin, 1);
+        }
+    }
+
     // ---- The camera-look button ----
 
     /// <summary>WCAG contrast ratio of two colours drawn over each other (1 = invisible, 21 = black on white).</summary>

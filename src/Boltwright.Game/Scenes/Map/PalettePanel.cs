@@ -48,8 +48,8 @@ internal static class PalettePanel
         var content = SceneObject.Create("BlocksContent", view.Transform);
         UiKit.Rect(content).Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1000f, 0f));
         var row = content.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = ui.paletteSpacing;
-        row.Padding = new RectOffset(10, (int)ui.paletteRightPadding, 0, 0);
+        row.Spacing = 10f;
+        row.Padding = new RectOffset(10, 20, 0, 0);
         scroll.Content = UiKit.Rect(content);
         ui.BlocksContent = content;
         MakePaletteCell(content, "Template");
