@@ -67,6 +67,20 @@ public class InterfaceTextEdgeTests : IDisposable
         Assert.True(problems.Count == 0, problems.Count + " problems:\n" + string.Join("\n", problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_menu_speaks_the_stored_language_from_its_first_frame(string code)
+    {
+        var table = ReadTable();
+        using var host = new HeadlessHost(GameSetup.Configure, frameTime: 0.02f, width: GameHost.Width, height: GameHost.Height);
+        ProgressKeys.GameLang.Set(host.Runtime, Array.IndexOf(Codes, code));
+        host.LoadScene(GameSetup.MenuScene);
+        host.Frame();
+        var labels = host.Runtime.FindAll<Text>().Select(t => t.Value).ToList();
+        Assert.Contains(table["btn_campaing"][code], labels);
+        Assert.Contains(table["btn_sandbox"][code], labels);
+    }
+
     // ---- The checks ----
 
     private static void Walk(HeadlessHost host, string code, Dictionary<string, Dictionary<string, string>> table, SortedSet<string> problems, string when = "")
