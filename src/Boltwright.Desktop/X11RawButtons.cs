@@ -78,8 +78,10 @@ internal sealed unsafe class X11RawButtons : IDisposable
                     return null;
                 }
             }
+            // Raw events of master devices on the root window want XInput 2.2; an older server would
+            // answer the selection with an error, which Xlib turns into an exit.
             int major = 2, minor = 2;
-            if (xiQueryVersion(display, &major, &minor) != 0 || major < 2)
+            if (xiQueryVersion(display, &major, &minor) != 0 || major < 2 || (major == 2 && minor < 2))
             {
                 xCloseDisplay(display);
                 return null;
