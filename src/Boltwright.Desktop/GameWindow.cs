@@ -40,7 +40,6 @@ internal static class GameWindow
             }
         }
 
-        if (o.Quality is { } q) GraphicsSettings.Quality = q;
 
         // The game (scenes, settings) exists before the window, so bad choices are reported without one.
         IInputSource input = replay ?? (IInputSource)new DesktopInput();
@@ -63,9 +62,11 @@ internal static class GameWindow
         }
         Boltwright.Game.GameSetup.Configure(runtime);
         configureExtra?.Invoke(runtime);
+        // The quality chosen in the options, unless the command line asks for another one for this run.
+        Boltwright.Game.Ui.GraphicsQuality.ApplyAtStart(runtime, o.Quality);
         if (o.Scene != null && !runtime.Scenes.Exists(o.Scene))
         {
-            Console.Error.WriteLine($"Boltwright: no scene named '{o.Scene}'.");
+            Console.Error.WriteLine($"Boltwright: no scene named '{o.Scene}'; the scenes are {string.Join(", ", runtime.Scenes.Names)}.");
             return 2;
         }
 
@@ -181,6 +182,7 @@ internal static class GameWindow
         finally
         {
             recorder?.Dispose();
+            (input as IDisposable)?.Dispose();
             Guarded("audio stop", Audio.AudioDevice.Shutdown);
             Guarded("interface stop", Ui.UiRenderer.Shutdown);
             RenderBackend.Current = null;

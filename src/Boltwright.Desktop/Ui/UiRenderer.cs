@@ -220,7 +220,8 @@ internal static class UiRenderer
         // From the bottom-left up to raylib's top-left down.
         float yTop = screenHeight - top;
         float alignX = AnchorX(text.Alignment);
-        string s = text.Value ?? "";
+        // A text cut to fit draws its shortened form; the caret still follows the typed value.
+        string s = layout.Source;
         float lineBoxGap = (lineH - (m.Ascent - m.Descent) * emPx) * 0.5f;
 
         for (int li = 0; li < layout.Lines.Count; li++)
@@ -247,7 +248,7 @@ internal static class UiRenderer
                 x += m.AdvanceEm(cp) * emPx;
             }
         }
-        if (caret) DrawCaret(text, layout, item, yTop, lineH, alignX, s);
+        if (caret) DrawCaret(text, layout, item, yTop, lineH, alignX, text.Value ?? "");
     }
 
     private static unsafe void DrawGlyph(FontAtlases.Atlas atlas, int g, float x, float lineTop, float scale, RayColor color)

@@ -30,6 +30,9 @@ public sealed class SceneManager
 
     public bool Exists(string name) => byName.ContainsKey(name);
 
+    /// <summary>The names of the registered scenes, by index.</summary>
+    public IReadOnlyList<string> Names => byIndex.OrderBy(p => p.Key).Select(p => p.Value.Name).ToArray();
+
     public void Load(string name)
     {
         if (!byName.TryGetValue(name, out var def)) throw new ArgumentException($"No scene named '{name}'.", nameof(name));

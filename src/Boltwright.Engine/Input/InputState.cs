@@ -7,6 +7,12 @@ namespace Boltwright.Engine.Input;
 /// What the player is doing this frame, built from the frame's input events: pointer buttons
 /// (held, pressed this frame, released this frame), pointer position in pixels from the
 /// bottom-left, touches, keys, the wheel, and the raw "Horizontal"/"Vertical" axes.
+/// <para>
+/// Every press is seen held for at least one frame. A press whose release comes in the same frame
+/// (a quick click, a key tap, a fast touch) is held this frame and released the next: the release,
+/// and the events after it, wait one frame, in their order. Code that looks at what is held, and
+/// the interface's press handlers, therefore never miss a short press.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
@@ -20,6 +26,14 @@ public sealed class InputState
     private readonly Dictionary<int, (Vector2 Pos, Vector2 Start)> fingers = new();
     private readonly System.Text.StringBuilder typed = new();
 
+    // Events that wait for the next frame, behind the release of a press made this frame.
+    private readonly List<InputEvent> carried = new();
+    private readonly List<InputEvent> incoming = new();
+    private readonly List<InputEvent> applied = new();
+    private readonly HashSet<int> buttonsPressedNow = new();
+    private readonly HashSet<Key> keysPressedNow = new();
+    private readonly HashSet<int> fingersDownNow = new();
+
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public float Wheel { get; private set; }
@@ -27,6 +41,9 @@ public sealed class InputState
     public int TouchCount => touches.Count;
     public IReadOnlyList<Touch> Touches => touches;
     public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Events held back for the next frame behind a release (see the class notes).</summary>
+    public int WaitingEvents => carried.Count;
 
     /// <summary>The events applied this frame, in order (the interface routes them).</summary>
     public IReadOnlyList<InputEvent> FrameEvents { get; private set; } = Array.Empty<InputEvent>();
@@ -62,9 +79,54 @@ public sealed class InputState
         touches.Clear();
         foreach (var (id, f) in fingers) touches.Add(new Touch(id, f.Pos, Vector2.Zero, TouchPhase.Stationary));
 
-        foreach (var e in events) Apply(e);
+        // Last frame's held-back events come first, then this frame's, in order.
+        incoming.Clear();
+        incoming.AddRange(carried);
+        incoming.AddRange(events);
+        carried.Clear();
+        applied.Clear();
+        buttonsPressedNow.Clear();
+        keysPressedNow.Clear();
+        fingersDownNow.Clear();
+        for (int i = 0; i < incoming.Count; i++)
+        {
+            var e = incoming[i];
+            if (ReleasesPressOfThisFrame(e))
+            {
+                for (int j = i; j < incoming.Count; j++) carried.Add(incoming[j]);
+                break;
+            }
+            NotePress(e);
+            Apply(e);
+            applied.Add(e);
+        }
         PointerDelta = PointerPosition - before;
-        FrameEvents = events.Count == 0 ? Array.Empty<InputEvent>() : events.ToArray();
+        FrameEvents = applied.Count == 0 ? Array.Empty<InputEvent>() : applied.ToArray();
+    }
+
+    private bool ReleasesPressOfThisFrame(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.PointerUp => buttonsPressedNow.Contains(e.Button),
+        InputEventKind.KeyUp => keysPressedNow.Contains(e.Key),
+        InputEventKind.TouchUp => fingersDownNow.Contains(e.Button),
+        _ => false,
+    };
+
+    // Only a press that changes what is held counts: a second "down" of a held button changes nothing.
+    private void NotePress(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown when e.Button is >= 0 and < 3 && !buttonHeld[e.Button]:
+                buttonsPressedNow.Add(e.Button);
+                break;
+            case InputEventKind.KeyDown when !keysHeld.Contains(e.Key):
+                keysPressedNow.Add(e.Key);
+                break;
+            case InputEventKind.TouchDown:
+                fingersDownNow.Add(e.Button);
+                break;
+        }
     }
 
     private void Apply(InputEvent e)

@@ -2,14 +2,27 @@ namespace Boltwright.Engine.UI;
 
 /// <summary>
 /// Text broken into lines for a width and a font size, in the element's own units. Lines break at
-/// new lines, after spaces and between CJK characters (never before closing punctuation); a
-/// word wider than the line is broken between characters.
+/// new lines, after spaces and hyphens and between CJK characters (never before closing
+/// punctuation); a word wider than the line is broken between characters (<see cref="BrokeWord"/>).
 /// </summary>
 public sealed class TextLayout
 {
     private readonly List<TextLine> lines = new();
 
     public IReadOnlyList<TextLine> Lines => lines;
+
+    /// <summary>The string the lines are spans of: the text as given, or its shortened form when it was cut to fit.</summary>
+    public string Source { get; private set; } = "";
+
+    /// <summary>A word was wider than the line and had to be broken between two of its letters.</summary>
+    public bool BrokeWord { get; private set; }
+
+    /// <summary>The text did not fit and was cut, ending in an ellipsis.</summary>
+    public bool Truncated { get; private set; }
+
+    /// <summary>What a cut text ends with: three full stops after Latin or Cyrillic letters, the ellipsis sign after CJK ones (a full-width glyph in the interface font).</summary>
+    public const string EllipsisMark = "...";
+    public const string CjkEllipsisMark = "\u2026";
     public float FontSize { get; private set; }
     public float LineHeight { get; private set; }
     public float Ascent { get; private set; }
@@ -34,6 +47,9 @@ public sealed class TextLayout
     public void Build(string text, float fontSize, float maxWidth, bool wrap, float lineSpacing, IFontMetrics m)
     {
         lines.Clear();
+        Source = text;
+        Truncated = false;
+        BrokeWord = false;
         FontSize = fontSize;
         LineHeight = LineHeightOf(m, fontSize, lineSpacing);
         Ascent = m.Ascent * fontSize;
@@ -71,6 +87,7 @@ public sealed class TextLayout
             if (wrap && cp != ' ' && width + adv > maxWidth + 0.01f && at > lineStart)
             {
                 int breakAt = lastBreak > lineStart ? lastBreak : at;
+                if (lastBreak <= lineStart && !cjk) BrokeWord = true;
                 Emit(text, lineStart, breakAt - lineStart, fontSize, m);
                 lineStart = breakAt;
                 while (lineStart < at && text[lineStart] == ' ') lineStart++;
@@ -78,13 +95,57 @@ public sealed class TextLayout
                 lastBreak = prevBreak = -1;
             }
             width += adv;
-            if (cp == ' ' || (cjk && !IsOpening(cp)))
+            if (cp == ' ' || (cjk && !IsOpening(cp)) || (cp is '-' or '\u2010' && at > lineStart && char.IsLetter(text[at - 1]) && i < text.Length && char.IsLetter(text[i])))
             {
                 prevBreak = lastBreak;
                 lastBreak = i;
             }
         }
         Emit(text, lineStart, text.Length - lineStart, fontSize, m);
+    }
+
+    /// <summary>
+    /// Lays the text out so that it fits a box with its words whole: as many lines as the height
+    /// holds (at least one), the last one cut and ended with an ellipsis when the text goes on. A
+    /// text that fits as it is is laid out unchanged.
+    /// </summary>
+    public void BuildCut(string text, float fontSize, float maxWidth, float maxHeight, bool wrap, float lineSpacing, IFontMetrics m)
+    {
+        Build(text, fontSize, maxWidth, wrap, lineSpacing, m);
+        if (FitsCleanly(maxWidth, maxHeight)) return;
+        // The longest start of the text that, ended with the mark, still fits. A start that fits
+        // leaves every shorter start fitting too, so the search can halve.
+        int lo = 0, hi = text.Length - 1, best = 0;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            Build(Cut(text, mid), fontSize, maxWidth, wrap, lineSpacing, m);
+            if (FitsCleanly(maxWidth, maxHeight))
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        Build(Cut(text, best), fontSize, maxWidth, wrap, lineSpacing, m);
+        Truncated = true;
+    }
+
+    /// <summary>The laid-out text fits a box of this size (a hundredth of a unit is allowed for rounding).</summary>
+    public bool FitsBox(float width, float height) => Height <= height + 0.01f && Width <= width + 0.01f;
+
+    /// <summary>Fits the box with every word whole on its line.</summary>
+    public bool FitsCleanly(float width, float height) => FitsBox(width, height) && !BrokeWord;
+
+    private static string Cut(string text, int length)
+    {
+        // Never split a surrogate pair, and leave no space or line break before the mark.
+        if (length > 0 && length < text.Length && char.IsLowSurrogate(text[length])) length--;
+        string kept = text[..length].TrimEnd(' ', '\n', '\r');
+        return kept + (kept.Length > 0 && IsCjk(kept[^1]) ? CjkEllipsisMark : EllipsisMark);
     }
 
     private void Emit(string text, int start, int length, float fontSize, IFontMetrics m)

@@ -127,7 +127,7 @@ public sealed partial class Building
                 if (!cpScript.IsLive() || !HasSettings(cpScript)) return;
                 uIgame?.OffEditPanel();
                 uIgame?.PanelBlockSetting?.SetActive(true);
-                if (uIgame?.TextSettingBlockName != null) uIgame.TextSettingBlockName.Value = cpScript!.Name.Replace('_', ' ');
+                if (uIgame?.TextSettingBlockName != null) uIgame.TextSettingBlockName.Value = Localization.BlockTitle(cpScript!.Name);
                 CheckSettickBclok();
                 break;
             case 2:

@@ -19,6 +19,11 @@ public sealed class IntKey(string name, ProgressStore store, int defaultValue = 
         ? PlayerProgress.Checked(runtime).GetInt(Name, Default)
         : runtime.Settings.GetInt(Name, Default);
 
+    /// <summary>The stored value, or <paramref name="whenMissing"/> when none is stored (or it fails its check).</summary>
+    public int GetOr(Runtime runtime, int whenMissing) => Store == ProgressStore.TamperChecked
+        ? PlayerProgress.Checked(runtime).GetInt(Name, whenMissing)
+        : runtime.Settings.GetInt(Name, whenMissing);
+
     public void Set(int value) => Set(Runtime.Current, value);
 
     public void Set(Runtime runtime, int value)

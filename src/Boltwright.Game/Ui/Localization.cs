@@ -13,8 +13,11 @@ public sealed class Localization : Component
     /// <summary>The registered instance of the current scene.</summary>
     public static Localization? localization;
 
+    /// <summary>The five language codes; the index of a code is the stored "gameLang".</summary>
+    public static readonly string[] Languages = { "EN", "RU", "PT", "JA", "FR" };
+
     /// <summary>The five languages; the index of a code is the stored "gameLang".</summary>
-    public string[] langs = { "EN", "RU", "PT", "JA", "FR" };
+    public string[] langs = (string[])Languages.Clone();
 
     /// <summary>Scene-set: true in the menu scene.</summary>
     public bool menu;
@@ -95,8 +98,23 @@ public sealed class Localization : Component
                 .Concat(text_level_completed).Append(text_set_block_info).Concat(text_tutorial).Concat(text_rate_us);
     }
 
+    /// <summary>
+    /// Makes the stored language the current one. A scene's builders look their texts up while the
+    /// scene is being made, before its <see cref="Localization"/> component wakes, so they call this
+    /// first; otherwise they would get whatever language the last scene left (English at start).
+    /// </summary>
+    public static void UseStoredLanguage()
+    {
+        int id = ReadGameLang();
+        LocalizationText.SetLanguage(Languages[id >= 0 && id < Languages.Length ? id : 0]);
+    }
+
     /// <summary>The display name of a block template, e.g. "Wooden_block", in the current language.</summary>
     public static string GetBlockName(string blockName) => LocalizationText.GetText("block_" + blockName);
+
+    /// <summary>A block's name for a title: its name in the current language, or the template name with spaces for a block the table does not know.</summary>
+    public static string BlockTitle(string blockName)
+        => LocalizationText.HasText("block_" + blockName) ? GetBlockName(blockName) : blockName.Replace('_', ' ');
 
     // Done when the component is created rather than before its first frame, so that every other
     // component of the scene already finds the texts when it starts.

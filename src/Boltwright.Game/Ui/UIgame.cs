@@ -110,11 +110,10 @@ public sealed partial class UIgame : Component
     public AudioClip?[] sndGame = Array.Empty<AudioClip?>();
     public Lang lang = new();
 
-    /// <summary>The spacing and right inner margin of the palette row, in canvas units.</summary>
-    public float paletteSpacing = 10f;
-    public float paletteRightPadding = 20f;
-
     private bool doubleCoinsBound;
+
+    // The ad service this scene's interface listens to for earned rewards.
+    private AdService? rewardSource;
 
     protected override void Awake()
     {
@@ -123,17 +122,28 @@ public sealed partial class UIgame : Component
 
     protected override void OnDestroy()
     {
+        if (rewardSource != null) rewardSource.RewardEarned -= OnRewardEarned;
+        rewardSource = null;
         Singleton.Release(ref scr, this);
+    }
+
+    /// <summary>A rewarded video was watched to the end: the game scene pays the doubled level reward; the menu's rewards are the menu's.</summary>
+    private void OnRewardEarned(RewardKind kind)
+    {
+        if (kind == RewardKind.Coins2x) SuccessfullyShowAds();
     }
 
     protected override void Start()
     {
+        rewardSource = AdService.Current;
+        rewardSource.RewardEarned += OnRewardEarned;
         LoadBlockCell();
         ChangeMoveRotationBlock(0);
         SetIdCell(0);
         if (saveLoadBlocks.CellsSaveContent.IsLive() && saveLoadBlocks.CellsSaveContent!.Transform.ChildCount > 0)
             saveLoadBlocks.objCell = saveLoadBlocks.CellsSaveContent.Transform.GetChild(0).SceneObject;
         ShowPlayImage(0);
+        if (GetComponent<CameraOrbit>() is { } orbit) PaintCameraLook(orbit.AutoLook);
         ChangeLang();
         StartRoutine(ChecAds(true));
     }
@@ -205,16 +215,22 @@ public sealed partial class UIgame : Component
         if (ScrollbarBlockContent != null) ScrollbarBlockContent.Value = 0f;
     }
 
-    /// <summary>A horizontal row becomes as wide as its shown cells: each cell's height plus the spacing, plus the right margin.</summary>
+    /// <summary>
+    /// A horizontal row becomes as wide as its shown cells: each cell's height plus the row layout's
+    /// spacing, plus the layout's right inner margin (a row without a layout has neither).
+    /// </summary>
     public void RecalculateRectTransform(RectTransform rectTransform)
     {
+        var layout = rectTransform.SceneObject.GetComponent<HorizontalLayoutGroup>();
+        float spacing = layout?.Spacing ?? 0f;
+        float rightMargin = layout?.Padding.Right ?? 0f;
         float width = 0f;
         foreach (var child in rectTransform.Transform.Children)
         {
             if (!child.SceneObject.ActiveSelf) continue;
-            width += UiKit.Rect(child.SceneObject).Height + paletteSpacing;
+            width += UiKit.Rect(child.SceneObject).Height + spacing;
         }
-        rectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width + paletteRightPadding);
+        rectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width + rightMargin);
     }
 
     /// <summary>0 pause, 1 resume, 2 back to the main menu.</summary>
@@ -309,11 +325,15 @@ public sealed partial class UIgame : Component
         var orbit = GetComponent<CameraOrbit>();
         if (orbit == null) return;
         orbit.AutoLook = !orbit.AutoLook;
-        if (buttonCameraLook != null)
-        {
-            float a = buttonCameraLook.Color.A;
-            buttonCameraLook.Color = orbit.AutoLook ? new Color(0f, 1f, 0f, a) : new Color(1f, 1f, 1f, a);
-        }
+        PaintCameraLook(orbit.AutoLook);
+    }
+
+    /// <summary>The camera-look button green while auto-look is on and white while it is off, keeping its alpha.</summary>
+    private void PaintCameraLook(bool on)
+    {
+        if (buttonCameraLook == null) return;
+        float a = buttonCameraLook.Color.A;
+        buttonCameraLook.Color = on ? new Color(0f, 1f, 0f, a) : new Color(1f, 1f, 1f, a);
     }
 
     /// <summary>Opens the training panel at page 0, 1 or 2 (its children 2, 3 and 4).</summary>

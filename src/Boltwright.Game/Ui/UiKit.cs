@@ -14,6 +14,12 @@ public static class UiKit
     public static readonly Color TextColor = new(0.96f, 0.96f, 0.94f, 1f);
     public static readonly Color Yellow = new(1f, 0.92f, 0.016f, 1f);
 
+    /// <summary>
+    /// The smallest text size, in canvas units: 14 px on a 1280-pixel-wide window (the canvas is
+    /// 1920 wide). Texts that shrink to fit stop here and wrap or end in "..." instead.
+    /// </summary>
+    public const float MinTextSize = 21f;
+
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
         var o = SceneObject.Create(name);
@@ -82,11 +88,13 @@ public static class UiKit
         }
         if (label.Length > 0)
         {
-            var t = Label(o, label, Math.Min(34f, size.Y * 0.36f));
-            // Long translations shrink to fit their button rather than wrap.
+            var t = Label(o, label, Math.Clamp(size.Y * 0.36f, MinTextSize, 34f));
+            // Long translations shrink to fit their button rather than wrap, down to the smallest
+            // readable size; past that they are cut short.
             t.BestFit = true;
             t.Wrap = false;
-            t.MinSize = 14f;
+            t.MinSize = MinTextSize;
+            t.Ellipsis = true;
             if (icon != null) Rect(t.SceneObject).Stretch(4f, 2f, 4f, size.Y * 0.62f);
         }
         if (onClick != null) b.OnClick.AddListener(onClick);

@@ -57,15 +57,34 @@ public class AssemblyTests
     {
         using var host = Map(mode: 1);
         MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
+        void AllKinematicAndUnjointed()
+        {
+            Assert.All(Controller.listBlocks, b => Assert.True(b!.GetComponent<Rigidbody>()!.IsKinematic));
+            Assert.All(Controller.listBlocks, b => Assert.Equal(0, LiveJoints(b!)));
+        }
         Controller.Play();
         host.RunSeconds(0.3f);
+        // Still waiting to assemble: nothing is jointed and nothing is released yet.
+        AllKinematicAndUnjointed();
         Controller.Play(); // a second press during assembly is ignored: play goes on
         Assert.True(Controller.GetPlayGame);
         host.RunSeconds(0.6f);
         int joints = Controller.listBlocks.Sum(b => LiveJoints(b!));
+        Assert.True(joints > 0);
+        Assert.All(Controller.listBlocks, b => Assert.False(b!.GetComponent<Rigidbody>()!.IsKinematic));
         Controller.Play();
         host.Frame();
-        Assert.All(Controller.listBlocks, b => Assert.Equal(0, LiveJoints(b!)));
+        AllKinematicAndUnjointed();
+
+        // Now a stop in the very frame the joints are made, before the bodies are let go.
+        var stopper = SceneObject.Create("stopper").AddComponent<StopWhenAssembled>();
+        Controller.Play();
+        host.RunSeconds(1f);
+        Assert.True(stopper.Stopped);
+        Assert.False(Controller.GetPlayGame);
+        AllKinematicAndUnjointed();
+
+        // The next play makes a fresh set: as many joints as before, none left from the stopped one.
         PlayAndAssemble(host);
         Assert.Equal(joints, Controller.listBlocks.Sum(b => LiveJoints(b!)));
         Assert.All(Controller.listBlocks, b => Assert.Equal(joints / 2, b!.SceneObject.GetComponents<Joint>().Count(j => j.IsLive())));
@@ -134,7 +153,16 @@ public class AssemblyTests
         for (int i = 0; i < 60 && !Controller.checkBlocksConnect; i++) host.Frame();
         Assert.Single(wheel.listHingeJoints, j => j.IsLive());
         Assert.Same(a.SceneObject, wheel.listHingeJoints[0]!.ConnectedBody!.SceneObject);
-        // An ordinary block, with a point at its own centre, joins by points only.
+        // An ordinary block, with a point at its own centre, joins by points only: one joint for each
+        // pair of meeting points, and none more for its centre, which lies on the core's point.
+        Assert.Contains(Core.Points, q => Vector3.Distance(q.Position, a.Transform.Position) <= Building.CoincidenceDistance);
+        foreach (var other in new[] { Core, b })
+        {
+            int pairs = a.Points.Sum(pa => other.Points.Count(pb => Vector3.Distance(pa.Position, pb.Position) <= Building.CoincidenceDistance));
+            Assert.True(pairs > 0);
+            Assert.Equal(pairs, JointsTowards(a, other));
+        }
+        Assert.Equal(0, JointsTowards(a, wheel));
         Assert.Empty(a.listHingeJoints);
         Assert.True(a.listFixedJoints.Count > 0);
     }

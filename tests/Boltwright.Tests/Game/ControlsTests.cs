@@ -91,11 +91,21 @@ public class ControlsTests
     {
         using var host = Map(mode: 1);
         var wheel = MachineKit.Attach(Controller, "Motor_wheel", Core, -Vector3.UnitX);
-        PlayAndAssemble(host);
         var control = wheel.GetComponent<WheelControl>()!;
+        // Run to the frame of the assembly: the controller has just started, no physics step has run for it.
+        Controller.Play();
+        for (int i = 0; i < 60 && !Controller.checkBlocksConnect; i++) host.Frame();
         var hinge = control.hJoint!;
         Assert.True(hinge.UseMotor);
-        Assert.NotEqual(0.1f, control.velocityTemp); // written in the first steps, from 0.1 towards 0
+        Assert.Equal(0.1f, control.velocityTemp);
+        Assert.Equal(0f, hinge.Motor.Force);
+        // The first step moves the target from 0.1 a fifth of the way to 0 (factor 0.02 s × 10) and
+        // writes the motor, although no button is pressed: full force, since the wheel brakes.
+        host.Frame();
+        Assert.Equal(0.08f, control.velocityTemp, 5);
+        Assert.Equal(0.08f, hinge.Motor.TargetVelocity, 5);
+        Assert.Equal(250f, hinge.Motor.Force);
+        Assert.False(hinge.Motor.FreeSpin);
         control.factorRatation = 2f;
         host.Input.Queue(InputEvent.KeyPress(Key.Up));
         host.RunSeconds(2f);
@@ -122,22 +132,36 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData(200f, 100f, 1f, 0f, 80f, 0f)]
-    [InlineData(100f, 100f, 0f, 0f, 0f, 0f)]
-    [InlineData(200f, 200f, 0.7071f, 0.7071f, 80f, 80f)]
-    [InlineData(0f, 0f, -0.7071f, -0.7071f, -80f, -80f)]
-    public void The_move_stick_maps_its_base_to_minus_one_one_and_moves_its_knob(float lx, float ly, float x, float z, float knobX, float knobY)
+    // where the pointer goes, as a fraction of the stick's base from its lower-left corner; the stick's output and its knob's place
+    [InlineData(0.5f, 0.5f, 0f, 0f, 0f, 0f)]
+    [InlineData(0.75f, 0.5f, 0.5f, 0f, 48f, 0f)]
+    [InlineData(0.5f, 0.125f, 0f, -0.75f, 0f, -72f)]
+    [InlineData(1f, 1f, 0.7071f, 0.7071f, 96f, 96f)]
+    [InlineData(0f, 0f, -0.7071f, -0.7071f, -96f, -96f)]
+    // Dragged on past the base's edge: the output stays within 1, the knob follows the pointer.
+    [InlineData(1.25f, 0.5f, 1f, 0f, 144f, 0f)]
+    public void The_move_stick_maps_its_base_to_minus_one_one_and_moves_its_knob(float u, float v, float x, float z, float knobX, float knobY)
     {
         using var host = Map(mode: 1);
         var stick = ButtonControl.scr!.MoveJoystick!;
-        stick.RadiusMovePoint = 200f;
-        stick.MoveTo(new Vector2(lx, ly));
+        var p = new PlayerDriver(host);
+        // The base as the player sees it: 240 canvas units on a canvas 1920 units across the window.
+        var rect = stick.ImageRadiusMovePoint!.ScreenRect;
+        Assert.Equal(240f * Width / 1920f, rect.Width, 2);
+        var centre = rect.Center;
+        var target = new System.Numerics.Vector2(rect.X + u * rect.Width, rect.Y + v * rect.Height);
+        p.PointerDown(centre);
+        Assert.Equal(Vector3.Zero, stick.InputDirection);
+        if (target != centre) p.MoveTo(target);
         Assert.Equal(x, stick.InputDirection.X, 3);
         Assert.Equal(z, stick.InputDirection.Z, 3);
         Assert.Equal(0f, stick.InputDirection.Y);
         // The knob follows the unnormalised position, R / 2.5 per unit.
-        Assert.Equal(knobX, stick.ImageMovePoint!.AnchoredPosition.X, 2);
-        Assert.Equal(knobY, stick.ImageMovePoint.AnchoredPosition.Y, 2);
+        Assert.Equal(knobX, stick.ImageMovePoint!.AnchoredPosition.X, 1);
+        Assert.Equal(knobY, stick.ImageMovePoint.AnchoredPosition.Y, 1);
+        p.PointerUp(target);
+        Assert.Equal(Vector3.Zero, stick.InputDirection);
+        Assert.Equal(System.Numerics.Vector2.Zero, stick.ImageMovePoint.AnchoredPosition);
     }
 
     [Fact]
@@ -172,19 +196,34 @@ public class ControlsTests
         Assert.Equal(0f, steer.curAngle);
     }
 
-    [Fact]
-    public void Without_limits_the_steering_target_wraps_at_180()
+    [Theory]
+    // start angle, key held, the target after each of the next three physics steps (1 degree a step at factor 1)
+    [InlineData(179.5f, Key.Right, -180f, -179f, -178f)]
+    [InlineData(178.5f, Key.Right, 179.5f, -180f, -179f)]
+    [InlineData(-179.5f, Key.Left, 180f, 179f, 178f)]
+    [InlineData(-178.5f, Key.Left, -179.5f, 180f, 179f)]
+    public void Without_limits_the_steering_target_wraps_at_180(float start, Key key, float first, float second, float third)
     {
         using var host = Map(mode: 1);
         var block = MachineKit.Attach(Controller, "Steering_hinge_free", Core, Vector3.UnitZ);
         PlayAndAssemble(host);
         var steer = block.GetComponent<SteeringHinge>()!;
-        steer.curAngle = 179.5f;
-        steer.inputRot = -1f;
+        Assert.True(steer.noLimit);
+        steer.reverse = false;
+        steer.curAngle = start;
         var p = new PlayerDriver(host);
-        p.KeyDown(Key.Right);
-        p.Frames(1);
-        Assert.True(steer.curAngle < 0f, $"wrapped to {steer.curAngle}");
+        // The key is read in this frame's tick; the steps of the frames after it turn the target.
+        p.KeyDown(key);
+        Assert.Equal(start, steer.curAngle);
+        var seen = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            p.Frames(1);
+            seen.Add(steer.curAngle);
+            // The hinge's spring is pulled to the wrapped target, not to the angle past 180.
+            Assert.Equal(steer.curAngle, steer.hJoint!.Spring.TargetPosition);
+        }
+        Assert.Equal(new[] { first, second, third }, seen.Select(a => MathF.Round(a, 3)));
         Assert.Null(steer.Describe().slider_2_name);
     }
 

@@ -36,23 +36,29 @@ public class InterfaceTests
         Assert.Equal(0f, ui.ScrollbarBlockContent.Value);
     }
 
-    [Fact]
-    public void The_palette_row_is_as_wide_as_its_shown_cells()
+    [Theory]
+    // spacing and right inner margin of the row's layout, shown cells of height 100, the row's width
+    [InlineData(10f, 20, 3, 350f)]
+    [InlineData(0f, 0, 3, 300f)]
+    [InlineData(30f, 5, 2, 265f)]
+    [InlineData(10f, 20, 0, 20f)]
+    public void The_palette_row_is_as_wide_as_its_shown_cells(float spacing, int rightMargin, int shown, float width)
     {
         using var host = Map(mode: 1);
         var row = SceneObject.Create("row");
         var rect = UiKit.Rect(row);
-        for (int i = 0; i < 4; i++)
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.Padding = new RectOffset(7, rightMargin, 0, 0);
+        for (int i = 0; i < shown + 1; i++)
         {
             var cell = SceneObject.Create("cell", row.Transform);
+            // Height, not width, is what each cell adds (the cells are square in the palette).
             UiKit.Rect(cell).SizeDelta = new System.Numerics.Vector2(60f, 100f);
-            if (i == 3) cell.SetActive(false);
+            if (i == shown) cell.SetActive(false);
         }
-        var ui = UIgame.scr!;
-        ui.paletteSpacing = 10f;
-        ui.paletteRightPadding = 20f;
-        ui.RecalculateRectTransform(rect);
-        Assert.Equal(350f, rect.Width, 3);
+        UIgame.scr!.RecalculateRectTransform(rect);
+        Assert.Equal(width, rect.Width, 3);
     }
 
     [Fact]

@@ -32,15 +32,15 @@ internal static class BlockSettingsPanel
 
         // Control set and the two inputs.
         var inputs = UiKit.Element("InputButton", panel, UiKit.TopCenter, new Vector2(0f, -80f), new Vector2(660f, 120f));
-        var set = UiKit.Button("ButtonIdCell", inputs, UiKit.MiddleLeft, new Vector2(10f, 0f), new Vector2(150f, 115f), onClick: () => ui.ButtonInput(0));
-        var setLabel = UiKit.Label(set.SceneObject, MapUi.T("text_controls_set"), 22f, TextAnchor.UpperCenter, name: "Label");
-        setLabel.BestFit = true;
-        UiKit.Rect(setLabel.SceneObject).Stretch(6f, 70f, 6f, 6f);
-        var setNumber = UiKit.Label(set.SceneObject, "1", 56f, TextAnchor.MiddleCenter, UiKit.AccentColor, "Number");
-        UiKit.Rect(setNumber.SceneObject).Stretch(0f, 0f, 0f, 36f);
+        // The control set: its name over the number, on two lines where the language needs them.
+        var set = UiKit.Button("ButtonIdCell", inputs, UiKit.MiddleLeft, new Vector2(10f, 0f), new Vector2(190f, 115f), onClick: () => ui.ButtonInput(0));
+        var setLabel = SetLabel(set.SceneObject, 22f);
+        UiKit.Rect(setLabel.SceneObject).Stretch(6f, 53f, 6f, 2f);
+        var setNumber = UiKit.Label(set.SceneObject, "1", 36f, TextAnchor.MiddleCenter, UiKit.AccentColor, "Number");
+        UiKit.Rect(setNumber.SceneObject).Stretch(0f, 0f, 0f, 62f);
         w.ButtonIdCell = setNumber;
-        (w.TextInput_1, w.iconInput_1) = InputItem(inputs, "Input1", new Vector2(-5f, 0f), () => ui.ButtonInput(1));
-        (w.TextInput_2, w.iconInput_2) = InputItem(inputs, "Input2", new Vector2(215f, 0f), () => ui.ButtonInput(2));
+        (w.TextInput_1, w.iconInput_1) = InputItem(inputs, "Input1", new Vector2(5f, 0f), () => ui.ButtonInput(1));
+        (w.TextInput_2, w.iconInput_2) = InputItem(inputs, "Input2", new Vector2(220f, 0f), () => ui.ButtonInput(2));
         w.InputButton = inputs;
 
         var switches = UiKit.Element("ButtonBool", panel, UiKit.TopCenter, new Vector2(0f, -212f), new Vector2(660f, 96f));
@@ -70,23 +70,39 @@ internal static class BlockSettingsPanel
         ui.PanelBlockSetting = panel;
 
         // The quick-control display above the palette: control set and the two inputs of the held or selected block.
-        var quick = UiKit.Element("ButtonControllCreateBlock", canvas, UiKit.BottomRight, new Vector2(-40f, MapInterface.PaletteHeight + 20f), new Vector2(360f, 120f));
+        var quick = UiKit.Element("ButtonControllCreateBlock", canvas, UiKit.BottomRight, new Vector2(-40f, MapInterface.PaletteHeight + 20f), new Vector2(500f, 132f));
         UiKit.Panel(quick);
-        w.btnUse_1 = QuickItem(quick, "btnUse_1", new Vector2(-110f, 0f));
-        var id = UiKit.Element("btn_id", quick, UiKit.Center, Vector2.Zero, new Vector2(100f, 100f));
-        UiKit.Label(id, MapUi.T("text_controls_set"), 20f, TextAnchor.UpperCenter, name: "Label");
-        var idNumHolder = UiKit.Fill("Value", id, 0f, 0f, 0f, 24f);
-        UiKit.Label(idNumHolder, "1", 48f, TextAnchor.MiddleCenter, UiKit.AccentColor, "Number");
+        w.btnUse_1 = QuickItem(quick, "btnUse_1", new Vector2(-165f, 0f));
+        // Child 0 the set's name (up to two lines), child 1 the holder of the number.
+        var id = UiKit.Element("btn_id", quick, UiKit.Center, Vector2.Zero, new Vector2(150f, 124f));
+        UiKit.Rect(SetLabel(id, 22f).SceneObject).Stretch(0f, 62f, 0f, 0f);
+        var idNumHolder = UiKit.Fill("Value", id, 0f, 0f, 0f, 62f);
+        UiKit.Label(idNumHolder, "1", 40f, TextAnchor.MiddleCenter, UiKit.AccentColor, "Number");
         w.btn_id = id;
-        w.btnUse_2 = QuickItem(quick, "btnUse_2", new Vector2(110f, 0f));
+        w.btnUse_2 = QuickItem(quick, "btnUse_2", new Vector2(165f, 0f));
         quick.SetActive(false);
         w.ButtonControllCreateBlock = quick;
+    }
+
+    /// <summary>The words "control set" over a set number: wrapped onto a second line when too long for one, never shrunk below the smallest size.</summary>
+    private static Text SetLabel(SceneObject parent, float size)
+    {
+        var label = UiKit.Label(parent, MapUi.T("text_controls_set"), size, TextAnchor.UpperCenter, name: "Label");
+        label.BestFit = true;
+        label.MinSize = UiKit.MinTextSize;
+        label.Ellipsis = true;
+        label.LineSpacing = 0.95f;
+        return label;
     }
 
     private static (Text, Image) InputItem(SceneObject parent, string name, Vector2 pos, Action click)
     {
         var b = UiKit.Button(name, parent, UiKit.Center, pos, new Vector2(210f, 115f), onClick: click);
         var label = UiKit.Label(b.SceneObject, "", 26f, TextAnchor.LowerCenter, name: "Name");
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MinSize = UiKit.MinTextSize;
+        label.Ellipsis = true;
         UiKit.Rect(label.SceneObject).Stretch(6f, 6f, 6f, 6f);
         var icon = UiKit.Picture("Icon", b.SceneObject, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(64f, 64f), null);
         icon.RaycastTarget = false;
@@ -96,10 +112,13 @@ internal static class BlockSettingsPanel
     private static SceneObject QuickItem(SceneObject parent, string name, Vector2 pos)
     {
         // Child 0 the name text, child 1 the icon.
-        var o = UiKit.Element(name, parent, UiKit.Center, pos, new Vector2(110f, 110f));
-        var t = UiKit.Label(o, "", 18f, TextAnchor.LowerCenter, name: "Name");
+        var o = UiKit.Element(name, parent, UiKit.Center, pos, new Vector2(160f, 124f));
+        var t = UiKit.Label(o, "", 24f, TextAnchor.LowerCenter, name: "Name");
+        t.Wrap = false;
         t.BestFit = true;
-        var icon = UiKit.Picture("Icon", o, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(64f, 64f), null);
+        t.MinSize = UiKit.MinTextSize;
+        t.Ellipsis = true;
+        var icon = UiKit.Picture("Icon", o, new Vector2(0.5f, 0.63f), Vector2.Zero, new Vector2(64f, 64f), null);
         icon.RaycastTarget = false;
         return o;
     }

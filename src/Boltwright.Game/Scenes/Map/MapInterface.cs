@@ -22,6 +22,7 @@ public static class MapInterface
 
     public static void Build(UIgame ui, Building building)
     {
+        Localization.UseStoredLanguage();
         var canvas = UiKit.Canvas("GameCanvas");
         PalettePanel.Build(ui, canvas);
         TopBar.Build(ui, building, canvas);

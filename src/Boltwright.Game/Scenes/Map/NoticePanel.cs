@@ -20,6 +20,7 @@ internal static class NoticePanel
         text.RaycastTarget = false;
         text.BestFit = true;
         text.MinSize = 24f; // 16 px at 1280 x 720
+        text.Ellipsis = true;
         UiKit.Rect(text.SceneObject).Stretch(24f, 8f, 24f, 8f);
         holder.AddComponent(new Notice { panel = strip, text = text });
     }

@@ -33,7 +33,7 @@ internal static class PalettePanel
             var highlight = UiKit.Panel(tab, UiKit.AccentColor, 12f);
             highlight.Enabled = false;
             var click = UiKit.Button("Button", tab, UiKit.Center, Vector2.Zero, new Vector2(212f, 50f), TabKeys[i].Length > 0 ? MapUi.T(TabKeys[i]) : "", onClick: () => ui.SelectedTypeBlocks(id), color: new Color(1f, 1f, 1f, 0.08f));
-            _ = click;
+            if (click.SceneObject.GetComponentInChildren<Text>() is { } tabLabel) tabLabel.FontSize = 27f;
             // The core block is supplied by the scene and never offered: its tab stays out of sight.
             if (TabKeys[i].Length == 0) tab.SetActive(false);
         }
@@ -51,8 +51,8 @@ internal static class PalettePanel
         var content = SceneObject.Create("BlocksContent", view.Transform);
         UiKit.Rect(content).Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1000f, 0f));
         var row = content.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = ui.paletteSpacing;
-        row.Padding = new RectOffset(10, (int)ui.paletteRightPadding, 0, 0);
+        row.Spacing = 10f;
+        row.Padding = new RectOffset(10, 20, 0, 0);
         scroll.Content = UiKit.Rect(content);
         ui.BlocksContent = content;
         MakePaletteCell(content, "Template");
@@ -68,24 +68,32 @@ internal static class PalettePanel
         ui.ScrollbarBlockContent = bar;
     }
 
-    /// <summary>One palette cell: child 0 the frame, child 1 the block's icon, child 2 its name.</summary>
+    /// <summary>Height of a cell's name: two lines of the smallest text size.</summary>
+    private const float CellNameHeight = 64f;
+
+    /// <summary>One palette cell: child 0 the frame, child 1 the block's icon, child 2 its name (up to two lines).</summary>
     public static SceneObject MakePaletteCell(SceneObject content, string blockName)
     {
         var cell = SceneObject.Create("Cell_" + blockName, content.Transform);
         UiKit.Rect(cell).Set(UiKit.MiddleLeft, UiKit.MiddleLeft, UiKit.MiddleLeft, Vector2.Zero, new Vector2(MapInterface.CellSize, MapInterface.CellSize));
         var frame = UiKit.Fill("Frame", cell);
         UiKit.Panel(frame, new Color(0.2f, 0.24f, 0.3f, 1f), 14f);
-        var icon = UiKit.Fill("Icon", cell, 14f, 34f, 14f, 6f);
+        var icon = UiKit.Fill("Icon", cell, 20f, CellNameHeight, 20f, 6f);
         var img = icon.AddComponent<Image>();
         img.PreserveAspect = true;
         img.RaycastTarget = false;
-        var name = UiKit.Fill("Name", cell, 4f, 2f, 4f, MapInterface.CellSize - 34f);
+        var name = UiKit.Fill("Name", cell, 3f, 2f, 3f, MapInterface.CellSize - CellNameHeight);
         var label = name.AddComponent<Text>();
-        label.FontSize = 19f;
+        label.FontSize = 22f;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = UiKit.TextColor;
         label.RaycastTarget = false;
+        // Long names wrap onto a second line; one still too long for two lines is cut short.
+        label.Wrap = true;
         label.BestFit = true;
+        label.MinSize = UiKit.MinTextSize;
+        label.Ellipsis = true;
+        label.LineSpacing = 0.95f;
         cell.AddComponent<ButtonBlock>();
         return cell;
     }

@@ -22,7 +22,8 @@ internal static class SideButtons
         UiKit.Button("ButtonDeleteAll", group, UiKit.TopCenter, new Vector2(0f, -180f), new Vector2(110f, 110f), icon: Icons.Trash, onClick: building.DeleteAllBlocks, color: new Color(0.55f, 0.16f, 0.14f, 0.95f));
         ui.buttonsSaveDel = group;
 
+        // The eye itself shows the auto-look state (green on, white off) on the button's dark face.
         var look = UiKit.Button("ButtonCameraLook", canvas, UiKit.TopRight, new Vector2(-240f, -55f), new Vector2(100f, 100f), icon: Icons.Eye, onClick: ui.ButtonCameraLook);
-        ui.buttonCameraLook = look.SceneObject.GetComponent<Image>();
+        ui.buttonCameraLook = look.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Image>();
     }
 }

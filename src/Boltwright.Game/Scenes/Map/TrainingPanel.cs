@@ -31,6 +31,9 @@ internal static class TrainingPanel
             var body = UiKit.Label(page, MapUi.T(bodyKey), 34f, TextAnchor.UpperLeft, name: "Body");
             UiKit.Rect(body.SceneObject).Stretch(30f, 30f, 30f, 110f);
             body.Wrap = true;
+            body.BestFit = true;
+            body.MinSize = UiKit.MinTextSize;
+            body.Ellipsis = true;
             page.SetActive(false);
         }
         ui.lang.text_traning = titles.ToArray();

@@ -15,6 +15,7 @@ public static class MenuScene
 {
     public static void Build(Runtime runtime)
     {
+        Localization.UseStoredLanguage();
         var cam = SceneObject.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.Position = new Vector3(0f, 3f, -9f);
