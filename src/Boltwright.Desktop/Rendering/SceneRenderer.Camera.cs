@@ -48,7 +48,7 @@ internal sealed partial class SceneRenderer
         SetVec3(locSky, new Vector3(sky.R, sky.G, sky.B));
         SetVec3(locViewPos, rlCam.Position);
         SetVec3(locFogColor, new Vector3(horizon.R, horizon.G, horizon.B));
-        SetFloat(locFogDensity, 1f / 160f);
+        SetFloat(locFogDensity, 1f / 900f);
         SetInt(locShadowsOn, !shadows ? 0 : GraphicsSettings.Quality >= 2 ? 2 : 1);
         SetFloat(locShadowTexel, shadowSize > 0 ? 1f / shadowSize : 0f);
         Raylib.SetShaderValueMatrix(lit, locLightVP, lightVP);

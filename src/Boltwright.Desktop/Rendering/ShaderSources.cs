@@ -13,9 +13,6 @@ internal static class ShaderSources
         layout(location = 10) in mat4 instanceTransform; // clear of the mesh attributes (0 to 7)
         uniform mat4 mvp;
         uniform mat4 lightVP;
-        uniform vec3 viewPos;
-        uniform float fogDensity;
-        out float fragFog;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -32,8 +29,6 @@ internal static class ShaderSources
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / s2));
             fragLightSpace = lightVP * world;
-            float fd = length(viewPos - world.xyz) * fogDensity;
-            fragFog = 1.0 - exp(-fd * fd);
             gl_Position = mvp * world;
         }
         """;
@@ -45,7 +40,6 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLightSpace;
-        in float fragFog;
         uniform sampler2D texture0;
         uniform int hasTexture;
         uniform sampler2DShadow shadowMap;
@@ -56,6 +50,7 @@ internal static class ShaderSources
         uniform vec3 skyColor;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
+        uniform float fogDensity;
         uniform int shadowsOn;     // 0 off, 1 one filtered tap, 2 four taps
         uniform float shadowTexel;
         uniform float glossiness;
@@ -117,7 +112,10 @@ internal static class ShaderSources
                     color += lightColor * spec * sh * ndl;
                 }
             }
-            color = mix(color, fogColor, clamp(fragFog, 0.0, 1.0));
+            // Fog by the distance of this very point: a large face such as the ground has its corners
+            // far away, and fog taken at the corners would paint all of it in the fog colour.
+            float fd = length(viewPos - fragPosition) * fogDensity;
+            color = mix(color, fogColor, 1.0 - exp(-fd));
             finalColor = vec4(color, base.a);
         }
         """;

@@ -13,6 +13,7 @@ public sealed class Mission : Component
     /// <summary>Puts every level object back when play stops.</summary>
     public void DefaultObjects()
     {
+        Pushable.DefaultAll(Runtime);
     }
 
     public void LoadLevel(int index) => _ = index;

@@ -17,8 +17,11 @@ public sealed class CameraOrbit : Component
     public float minDistance = 2f;
     public float maxDistance = 10f;
     public float mouseSensitivity = 150f;
-    public float LimitRotTopZ = 30f;
-    public float LimitRotDownZ = -30f;
+    /// <summary>Steepest tilt in degrees: looking almost straight down on the machine.</summary>
+    public float LimitRotTopZ = 70f;
+
+    /// <summary>Flattest tilt in degrees: still a little above the target, so the camera never sinks into the ground and the horizon comes into view.</summary>
+    public float LimitRotDownZ = 5f;
     public float speedRotationCam = 5f;
     public float speedMoveCam = 5f;
     public bool AutoLook;
@@ -38,12 +41,16 @@ public sealed class CameraOrbit : Component
     public Vector3 moveDirection;
     public Vector3 lastPointTargetPos;
     public float camAngleX = -45f;
-    public float camAngleZ = 35f;
+    /// <summary>Tilt in degrees (positive looks down). It starts well inside its limits, so the first vertical drag tilts the camera whichever way it goes.</summary>
+    public float camAngleZ = StartTilt;
     public SceneObject? cam;
     public SceneObject? myTransform;
     public VirtualJoystick? RotationJoystick;
     public VirtualJoystick? MoveJoystick;
     public SceneObject? pointTarget;
+
+    /// <summary>The tilt of the first view: the build view looks down on the core at 30°.</summary>
+    public const float StartTilt = 30f;
 
     /// <summary>How far the target may slide from the machine in edit mode.</summary>
     public const float TargetRadius = 20f;
@@ -76,7 +83,7 @@ public sealed class CameraOrbit : Component
         }
         cam = Camera.Main?.SceneObject;
         camAngleX = -45f;
-        camAngleZ = 35f;
+        camAngleZ = StartTilt;
         currentDistance = 15f;
         cameraMove = true;
         if (camPivot[0] != null) camPivot[0]!.Transform.LocalEulerAngles = new Vector3(0f, camAngleX, 0f);

@@ -122,7 +122,9 @@ internal static class ShopMachines
         On("Small_wooden_block", cage, Up);
     }
 
-    // M_6: a long six-wheeler: a steering front axle, middle and rear axles, three cabins.
+    // M_6: a long six-wheeler: steering axles at both ends round a fixed middle axle, three cabins.
+    // With the rear axle fixed as well, the middle and rear tyres scrub against every turn and the
+    // long machine hardly turns at all on flat ground.
     private static void SixWheeler()
     {
         var front = On("Long_wooden_block", Core, Forward);
@@ -133,7 +135,9 @@ internal static class ShopMachines
             Steering(hinge, 25, 25, autoLevel: true);
             Wheel("Motor_wheel", hinge, side);
             Wheel("Motor_wheel", Core, side);
-            Wheel("Motor_wheel", back, side, far: true);
+            var rear = On("Steering_hinge", back, side, far: true);
+            Steering(rear, 25, 25, autoLevel: true);
+            Wheel("Motor_wheel", rear, side);
         }
         On("Wooden_block", front, Up, far: false);
         On("Wooden_block", back, Up, far: false);

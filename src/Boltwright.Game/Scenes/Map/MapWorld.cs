@@ -15,20 +15,29 @@ namespace Boltwright.Game.Scenes.Map;
 /// <summary>The world of the game scene: the ground with its build pad, the map-border walls, the build-area frame and the marker under the core.</summary>
 internal static class MapWorld
 {
+    /// <summary>Width of the square ground: it reaches the map-border walls on every side, so the world never ends under a machine.</summary>
+    public const float GroundSize = 4000f;
+
+    /// <summary>Width of the light pad the machine is built on.</summary>
+    public const float PadSize = 16f;
+
     public static void BuildGround()
     {
         var ground = SceneObject.Create("Ground");
         ground.Transform.Position = new Vector3(0f, BuildArea.GroundHeight - 0.5f, 0f);
         var r = ground.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Box;
-        r.Material = new Material("Grass", new Color(0.42f, 0.62f, 0.33f));
-        ground.Transform.LocalScale = new Vector3(600f, 1f, 600f);
+        // A faint ten-metre checker on the grass shows speed and distance far from the pad.
+        r.Material = new Material("Grass", new Color(0.42f, 0.62f, 0.33f)) { GridSpacing = 10f, Glossiness = 0f };
+        // Nothing lies under the ground for it to shade.
+        r.CastShadows = false;
+        ground.Transform.LocalScale = new Vector3(GroundSize, 1f, GroundSize);
         ground.AddComponent(new BoxCollider { Size = Vector3.One });
 
         // A light pad under the build area helps judge distances while building.
         var pad = SceneObject.Create("BuildPad", ground.Transform);
         pad.Transform.Position = new Vector3(0f, BuildArea.GroundHeight + 0.01f, 0f);
-        pad.Transform.LocalScale = new Vector3(16f / 600f, 0.01f, 16f / 600f);
+        pad.Transform.LocalScale = new Vector3(PadSize / GroundSize, 0.01f, PadSize / GroundSize);
         var pr = pad.AddComponent<MeshRenderer>();
         pr.Mesh = Mesh.Box;
         pr.Material = new Material("Pad", new Color(0.72f, 0.7f, 0.62f));
@@ -40,7 +49,7 @@ internal static class MapWorld
             {
                 var l = SceneObject.Create("GridLine");
                 l.Transform.Position = alongX ? new Vector3(0f, BuildArea.GroundHeight + 0.025f, i) : new Vector3(i, BuildArea.GroundHeight + 0.025f, 0f);
-                l.Transform.LocalScale = alongX ? new Vector3(16f, 0.01f, 0.05f) : new Vector3(0.05f, 0.01f, 16f);
+                l.Transform.LocalScale = alongX ? new Vector3(PadSize, 0.01f, 0.05f) : new Vector3(0.05f, 0.01f, PadSize);
                 var lr = l.AddComponent<MeshRenderer>();
                 lr.Mesh = Mesh.Box;
                 lr.Material = line;
