@@ -193,13 +193,13 @@ public static class LevelObjects
     /// </summary>
     private static void DeliveryPoint(SceneObject r)
     {
-        r.AddComponent(new BoxCollider { Size = new Vector3(4f, 2f, 3f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
+        r.AddComponent(new BoxCollider { Size = new Vector3(6f, 2f, 3f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.DischargePoint });
-        Part(r, "Floor", Mesh.Box, Stripe, new Vector3(0f, 0.02f, 0f), new Vector3(4f, 0.04f, 3f));
-        Part(r, "Glow", Mesh.Box, DropGlow, new Vector3(0f, 1f, 0f), new Vector3(3.9f, 2f, 2.9f));
-        Part(r, "Back", Mesh.Box, DarkWood, new Vector3(0f, 0.5f, 1.7f), new Vector3(5f, 1f, 0.4f), collide: true);
-        Part(r, "Left", Mesh.Box, DarkWood, new Vector3(-2.3f, 0.5f, 0f), new Vector3(0.4f, 1f, 3.4f), collide: true);
-        Part(r, "Right", Mesh.Box, DarkWood, new Vector3(2.3f, 0.5f, 0f), new Vector3(0.4f, 1f, 3.4f), collide: true);
+        Part(r, "Floor", Mesh.Box, Stripe, new Vector3(0f, 0.02f, 0f), new Vector3(6f, 0.04f, 3f));
+        Part(r, "Glow", Mesh.Box, DropGlow, new Vector3(0f, 1f, 0f), new Vector3(5.9f, 2f, 2.9f));
+        Part(r, "Back", Mesh.Box, DarkWood, new Vector3(0f, 0.5f, 1.7f), new Vector3(7f, 1f, 0.4f), collide: true);
+        Part(r, "Left", Mesh.Box, DarkWood, new Vector3(-3.3f, 0.5f, 0f), new Vector3(0.4f, 1f, 3.4f), collide: true);
+        Part(r, "Right", Mesh.Box, DarkWood, new Vector3(3.3f, 0.5f, 0f), new Vector3(0.4f, 1f, 3.4f), collide: true);
     }
 
     /// <summary>A brick wall the level scales, breaking into its bricks (4 across, 3 high).</summary>
@@ -218,6 +218,7 @@ public static class LevelObjects
             }
         }
         fragments.SetActive(false);
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
         r.AddComponent(new Beam { fragments = fragments, Strength = 25 });
     }
 
@@ -241,6 +242,7 @@ public static class LevelObjects
             }
         }
         fragments.SetActive(false);
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
         r.AddComponent(new Beam { fragments = fragments, Strength = 40, objects = new SceneObject?[] { roof } });
     }
 
