@@ -17,6 +17,11 @@ internal sealed record DesktopOptions
         "  --dump FILE           write the scene as JSON at exit\n" +
         "  --scene NAME          start in this scene instead of the game scene\n" +
         "  --mode MODE           sandbox (default) or campaign\n" +
+        "  --level N             the campaign level the game scene starts at (0-based; with --mode campaign)\n" +
+        "  --run-level N         play level N headless with --machine FILE and --keys FILE, print one line, exit\n" +
+        "  --machine FILE        the machine file of --run-level\n" +
+        "  --keys FILE           the control timeline of --run-level (lines 'TIME down|up KEY' or 'TIME tap NAME')\n" +
+        "  --fps N               frames per second of --run-level (default 60)\n" +
         "  --quality N           picture quality 0, 1 or 2\n" +
         "  --picture FILE        also save the main camera's view as a 200x200 PNG at exit";
 
@@ -39,6 +44,15 @@ internal sealed record DesktopOptions
     /// <summary>Requested quality preset; null = whatever the settings say.</summary>
     public int? Quality { get; init; }
     public string? Picture { get; init; }
+
+    /// <summary>The campaign level index the game scene starts at; null = the stored one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A level to play headless with <see cref="Machine"/> and <see cref="Keys"/>; null = open the window.</summary>
+    public int? RunLevel { get; init; }
+    public string? Machine { get; init; }
+    public string? Keys { get; init; }
+    public int Fps { get; init; } = 60;
 
     /// <summary>Frames of a screenshot run when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -66,7 +80,7 @@ internal sealed record DesktopOptions
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
                     continue;
-                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode":
+                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps":
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -96,6 +110,24 @@ internal sealed record DesktopOptions
                     o = o with { Mode = v };
                     break;
                 case "--picture": o = o with { Picture = v }; break;
+                case "--machine": o = o with { Machine = v }; break;
+                case "--keys": o = o with { Keys = v }; break;
+                case "--level" or "--run-level":
+                    if (!TryPositive(v, 0, 9999, out int level))
+                    {
+                        error = $"{a} wants a level index 0 to 9999, not '{v}'";
+                        return null;
+                    }
+                    o = a == "--level" ? o with { Level = level } : o with { RunLevel = level };
+                    break;
+                case "--fps":
+                    if (!TryPositive(v, 10, 240, out int fps))
+                    {
+                        error = $"--fps wants 10 to 240 frames per second, not '{v}'";
+                        return null;
+                    }
+                    o = o with { Fps = fps };
+                    break;
                 case "--windowed":
                     var parts = v.Split('x', 'X');
                     if (parts.Length != 2 || !TryPositive(parts[0], 16, 16384, out int w) || !TryPositive(parts[1], 16, 16384, out int h))
@@ -125,6 +157,16 @@ internal sealed record DesktopOptions
             }
         }
         if (!framesGiven && (o.Screenshot != null || o.Picture != null)) o = o with { Frames = DefaultScreenshotFrames };
+        if (o.RunLevel != null && (o.Machine == null || o.Keys == null))
+        {
+            error = "--run-level needs --machine FILE and --keys FILE";
+            return null;
+        }
+        if (o.RunLevel == null && (o.Machine != null || o.Keys != null))
+        {
+            error = "--machine and --keys go with --run-level";
+            return null;
+        }
         if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))
         {
             error = "--record must not overwrite the file being replayed";

@@ -131,8 +131,13 @@ internal static class GameWindow
             };
 
             runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (o.Scene != null) runtime.Scenes.Load(o.Scene);
-            else Boltwright.Game.GameSetup.StartInMap(runtime, o.Mode == "campaign" ? 0 : 1);
+            // The game scene starts in the mode (and campaign level) the options name, however it is asked for.
+            if (o.Scene != null && o.Scene != Boltwright.Game.GameSetup.MapScene) runtime.Scenes.Load(o.Scene);
+            else
+            {
+                if (o.Level is { } level) Boltwright.Game.Persistence.ProgressKeys.Mission.Set(runtime, level);
+                Boltwright.Game.GameSetup.StartInMap(runtime, o.Mode == "campaign" ? 0 : 1);
+            }
 
             while (!Raylib.WindowShouldClose())
             {
