@@ -56,7 +56,7 @@ public static class LevelRunner
     }
 
     /// <summary>Runs one attempt. <paramref name="afterEnd"/> more seconds are played after the timeline's last step.</summary>
-    public static LevelRunResult Run(int level, string machineJson, string timeline, float framesPerSecond = 60f, float afterEnd = 3f, string? dataDirectory = null, Action<HeadlessHost>? onFinished = null)
+    public static LevelRunResult Run(int level, string machineJson, string timeline, float framesPerSecond = 60f, float afterEnd = 3f, string? dataDirectory = null, Action<HeadlessHost>? onFinished = null, Action<float>? onFrame = null)
     {
         var steps = ParseTimeline(timeline);
         using var host = new HeadlessHost(GameSetup.Configure, dataDirectory, frameTime: 1f / framesPerSecond);
@@ -119,6 +119,7 @@ public static class LevelRunner
             }
             host.Frame();
             t += host.FrameTime;
+            onFrame?.Invoke(t);
             if (building.missionComplete) break;
         }
         bool finished = ui.PanelCompleteLevel is { ActiveSelf: true };

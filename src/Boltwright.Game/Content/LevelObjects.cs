@@ -63,7 +63,7 @@ public static class LevelObjects
         t.Register(Folder + "Finish", Finish);
         t.Register(Folder + "Checkpoint", r => GateMarker(r, GoalGlow, Stripe));
         t.Register(Folder + "Gate", r => GateMarker(r, GateGlow, Stripe));
-        t.Register(Folder + "Iron_ore", r => Ore(r, OreRock, OreVein, 1.2f));
+        t.Register(Folder + "Iron_ore", r => Ore(r, OreRock, OreVein, 0.6f));
         t.Register(Folder + "wood_ore", WoodLoad);
         t.Register(Folder + "Delivery_point", DeliveryPoint);
         t.Register(Folder + "Brick_wall", BrickWall);
@@ -214,12 +214,12 @@ public static class LevelObjects
             {
                 var b = Part(fragments, "Brick", Mesh.Box, Brick, new Vector3(-0.375f + col * 0.25f, -1f / 3f + row / 3f, 0f), new Vector3(0.24f, 0.32f, 0.95f));
                 b.AddComponent(new BoxCollider { Size = Vector3.One });
-                b.AddComponent(new Rigidbody { Mass = 0.25f });
+                b.AddComponent(new Rigidbody { Mass = 0.1f });
             }
         }
         fragments.SetActive(false);
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
-        r.AddComponent(new Beam { fragments = fragments, Strength = 25 });
+        r.AddComponent(new Beam { fragments = fragments, Strength = 20 });
     }
 
     /// <summary>A stone tower with a roof; it falls apart into blocks, the roof goes with it.</summary>
@@ -279,11 +279,12 @@ public static class LevelObjects
     /// </summary>
     private static void Turnstile(SceneObject r)
     {
-        Part(r, "Post", Mesh.Cylinder, Stone, new Vector3(0f, 0.75f, 0f), new Vector3(0.8f, 1.5f, 0.8f), collide: false)
+        Part(r, "Post", Mesh.Cylinder, Stone, new Vector3(0f, 0.35f, 0f), new Vector3(0.8f, 0.7f, 0.8f), collide: false)
             .AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f, Direction = 1 });
         var rotor = SceneObject.Create("Rotor", r.Transform);
         rotor.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
         Part(rotor, "Hub", Mesh.Cylinder, Metal, Vector3.Zero, new Vector3(1f, 0.5f, 1f));
+        Part(rotor, "Axle", Mesh.Cylinder, Metal, new Vector3(0f, -0.3f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
         for (int i = 0; i < 4; i++)
         {
             var arm = SceneObject.Create("Arm", rotor.Transform);
