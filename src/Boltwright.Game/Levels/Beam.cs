@@ -87,6 +87,8 @@ public sealed class Beam : Component
             {
                 SetLayer(fragments, PulledSwordLayer);
                 destroy = true;
+                // Out of the stone, the sword is a loose thing to carry.
+                if (fragments.GetComponent<Rigidbody>() is { } blade) blade.IsKinematic = false;
             }
         }
         else if (specialObjects == SpecialObjects.Rotate)
@@ -185,6 +187,14 @@ public sealed class Beam : Component
                     fragments.Transform.LocalPosition = Vector3.Zero;
                     fragments.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
                     SetLayer(fragments, GrabLayer);
+                    fragments.SetActive(true);
+                    foreach (var c in fragments.GetComponentsInChildren<Collider>(true)) c.Enabled = true;
+                    if (fragments.GetComponent<Rigidbody>() is { } blade)
+                    {
+                        blade.Velocity = Vector3.Zero;
+                        blade.AngularVelocity = Vector3.Zero;
+                        blade.IsKinematic = true;
+                    }
                 }
                 break;
             case SpecialObjects.stoneBox:

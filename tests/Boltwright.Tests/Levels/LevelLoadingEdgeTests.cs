@@ -28,26 +28,15 @@ public class LevelLoadingEdgeTests
          "useMission":[true,true],"idMissionPointer":[1,0],"AiMove":[],"dontDestroyWall":[false],"idTask":[1],"radiusFly":[]}
         """;
 
-    /// <summary>A game scene in campaign mode at level 0 of an asset folder holding the good level as level 0 and a given text as level 1.</summary>
-    private static HeadlessHost Start(string? level1, out string assets)
+    /// <summary>A game scene in campaign mode at level 0, the good level, with a given text as level 1.</summary>
+    private static LevelScene Start(string? level1)
     {
-        assets = Path.Combine(Path.GetTempPath(), "boltwright-levels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(assets, "Levels"));
-        Directory.CreateDirectory(Path.Combine(assets, "Language"));
-        var real = Path.Combine(LayeringTests.RepoRoot(), "assets");
-        File.Copy(Path.Combine(real, "Language", "LocalizationText.xml"), Path.Combine(assets, "Language", "LocalizationText.xml"));
-        File.WriteAllText(Path.Combine(assets, "Levels", "Level_0.json"), GoodLevel);
-        if (level1 != null) File.WriteAllText(Path.Combine(assets, "Levels", "Level_1.json"), level1);
-        var host = new HeadlessHost(GameSetup.Configure, frameTime: 0.02f, assetRoot: assets);
-        AdService.Current = new AdService();
-        host.Runtime.MakeCurrent();
-        ProgressKeys.Mission.Set(host.Runtime, 0);
-        GameSetup.StartInMap(host.Runtime, 0);
-        host.RunFrames(3);
-        return host;
+        var levels = new Dictionary<int, string> { [0] = GoodLevel };
+        if (level1 != null) levels[1] = level1;
+        return new LevelScene(levels);
     }
 
-    private static Mission MissionOf(HeadlessHost host) => host.Find<Mission>()!;
+    private static Mission MissionOf(LevelScene scene) => scene.Mission;
 
     private static string With(string key, string json)
     {
@@ -82,8 +71,9 @@ public class LevelLoadingEdgeTests
     public void A_broken_next_level_is_named_in_one_line_and_the_level_being_played_stays(string what, string file, string problem)
     {
         _ = what;
-        using var host = Start(file, out var assets);
-        var mission = MissionOf(host);
+        using var scene = Start(file);
+        var host = scene.Host;
+        var mission = MissionOf(scene);
         var root = mission.parentObject!;
         Assert.Equal(3, root.Transform.ChildCount);
         var before = root.Transform.Children.Select(c => c.SceneObject).ToArray();
@@ -120,15 +110,15 @@ public class LevelLoadingEdgeTests
         mission.DefaultObjects();
         Assert.Equal(new Vector3(0f, -0.5f, 30f), before[1].Transform.Position);
         Assert.Equal(0, mission.beamCountCurrent);
-        Directory.Delete(assets, true);
     }
 
     [Fact]
     public void A_good_next_level_replaces_the_objects_and_moves_the_stored_index_on()
     {
         var level1 = With("nameObj", "[\"Brick_wall\",\"Checkpoint\",\"Task_label\"]");
-        using var host = Start(level1, out var assets);
-        var mission = MissionOf(host);
+        using var scene = Start(level1);
+        var host = scene.Host;
+        var mission = MissionOf(scene);
         var old = mission.parentObject!.Transform.Children.Select(c => c.SceneObject).ToArray();
         UIgame.scr!.NextLevel();
         host.RunFrames(2);
@@ -136,13 +126,13 @@ public class LevelLoadingEdgeTests
         Assert.Equal(1, mission.LoadedLevel);
         Assert.Equal(new[] { "Brick_wall", "Checkpoint", "Task_label" }, mission.parentObject!.Transform.Children.Select(c => c.Name));
         Assert.All(old, o => Assert.False(o.IsLive()));
-        Directory.Delete(assets, true);
     }
 
     [Fact]
     public void A_missing_next_level_writes_the_not_found_line_and_keeps_the_index()
     {
-        using var host = Start(null, out var assets);
+        using var scene = Start(null);
+        var host = scene.Host;
         var lines = new List<string>();
         void Keep(string l) => lines.Add(l);
         Log.Written += Keep;
@@ -156,15 +146,15 @@ public class LevelLoadingEdgeTests
         }
         Assert.Contains(lines, l => l.EndsWith("Настройки уровня не найдены!", StringComparison.Ordinal));
         Assert.Equal(0, ProgressKeys.Mission.Get(host.Runtime));
-        Assert.Equal(3, MissionOf(host).parentObject!.Transform.ChildCount);
-        Directory.Delete(assets, true);
+        Assert.Equal(3, MissionOf(scene).parentObject!.Transform.ChildCount);
     }
 
     [Fact]
     public void Objects_are_named_after_their_templates_and_the_kind_lists_run_over_their_own_kind()
     {
-        using var host = Start(null, out var assets);
-        var root = MissionOf(host).parentObject!;
+        using var scene = Start(null);
+        var host = scene.Host;
+        var root = MissionOf(scene).parentObject!;
         Assert.Equal(new[] { "Brick_wall", "Finish", "Task_label" }, root.Transform.Children.Select(c => c.Name));
         // The wall is task point 0 (Destroy), the finish task point 1 (PointMove).
         Assert.Equal(MissionChecker.typePoint.Destroy, root.Transform.GetChild(0).SceneObject.GetComponent<MissionChecker>()!.TypePoint);
@@ -174,6 +164,5 @@ public class LevelLoadingEdgeTests
         Assert.Equal(LocalizationText.GetText("text_get_to_point"), label.textTask!.Text);
         Assert.Equal(45f, root.Transform.GetChild(1).EulerAngles.Y, 2);
         Assert.Equal("0/2", UIgame.scr!.TextNumTask!.Value);
-        Directory.Delete(assets, true);
     }
 }
