@@ -19,7 +19,8 @@ internal sealed record DesktopOptions
         "  --mode MODE           sandbox (default) or campaign\n" +
         "  --level N             the campaign level the game scene starts at (0-based; with --mode campaign)\n" +
         "  --run-level N         play level N headless with --machine FILE and --keys FILE, print one line, exit\n" +
-        "  --machine FILE        the machine file of --run-level\n" +
+        "  --machine FILE        the machine file of --run-level; in the window (with --mode campaign) the\n" +
+        "                        machine is built and --keys played; --screenshot is then taken when the level is done\n" +
         "  --keys FILE           the control timeline of --run-level (lines 'TIME down|up KEY' or 'TIME tap NAME')\n" +
         "  --fps N               frames per second of --run-level (default 60)\n" +
         "  --quality N           picture quality 0, 1 or 2\n" +
@@ -58,7 +59,7 @@ internal sealed record DesktopOptions
     public const int DefaultScreenshotFrames = 60;
 
     /// <summary>Frames run at a fixed 1/60 s (replays and screenshot runs are reproducible).</summary>
-    public bool FixedStep => Replay != null || Screenshot != null || Picture != null;
+    public bool FixedStep => Replay != null || Screenshot != null || Picture != null || Machine != null;
 
     /// <summary>Parses the arguments; on failure returns null and the reason in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -162,9 +163,14 @@ internal sealed record DesktopOptions
             error = "--run-level needs --machine FILE and --keys FILE";
             return null;
         }
-        if (o.RunLevel == null && (o.Machine != null || o.Keys != null))
+        if ((o.Machine == null) != (o.Keys == null))
         {
-            error = "--machine and --keys go with --run-level";
+            error = "--machine FILE and --keys FILE go together";
+            return null;
+        }
+        if (o.RunLevel == null && o.Machine != null && o.Mode != "campaign")
+        {
+            error = "--machine and --keys play a campaign level: add --mode campaign (and --level N)";
             return null;
         }
         if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))

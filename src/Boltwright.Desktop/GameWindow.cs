@@ -17,6 +17,9 @@ internal static class GameWindow
 {
     private const float FixedFrame = 1f / 60f;
 
+    /// <summary>Frames between the end of a scripted attempt and the screenshot: the completion panel has opened and settled.</summary>
+    private const int AttemptShotDelay = 40;
+
     /// <param name="configureExtra">Registers scenes beyond the game's, after the game's setup; null for the game alone.</param>
     public static int Run(DesktopOptions o, Action<Runtime>? configureExtra)
     {
@@ -43,7 +46,24 @@ internal static class GameWindow
         if (o.Quality is { } q) GraphicsSettings.Quality = q;
 
         // The game (scenes, settings) exists before the window, so bad choices are reported without one.
-        IInputSource input = replay ?? (IInputSource)new DesktopInput();
+        // A machine and key timeline drive the game through scripted input, as the headless runner does.
+        string? machine = null, keys = null;
+        if (o.Machine != null)
+        {
+            try
+            {
+                machine = File.ReadAllText(o.Machine);
+                keys = File.ReadAllText(o.Keys!);
+                LevelRunner.ParseTimeline(keys);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine("Boltwright: " + e.Message);
+                return 2;
+            }
+        }
+        var scripted = machine != null ? new ScriptedInput() : null;
+        IInputSource input = replay ?? scripted ?? (IInputSource)new DesktopInput();
         Runtime runtime;
         try
         {
@@ -110,6 +130,9 @@ internal static class GameWindow
             bool audio = Guarded("audio start", () => Audio.AudioDevice.Init(runtime));
 
             int appliedResolution = GraphicsSettings.ResolutionVersion;
+            LevelAttempt? attempt = null;
+            // With an attempt, the run ends (and the screenshot is taken) a little after the attempt is done.
+            long lastFrame = machine != null ? long.MaxValue : o.Frames;
             int errorsShown = 0;
             runtime.Drawing += rt =>
             {
@@ -117,7 +140,7 @@ internal static class GameWindow
                 {
                     renderer.DrawFrame(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     Ui.UiRenderer.Draw(rt);
-                    if (o.Screenshot != null && rt.Clock.FrameCount == o.Frames)
+                    if (o.Screenshot != null && rt.Clock.FrameCount == lastFrame)
                     {
                         Rlgl.DrawRenderBatchActive();
                         SaveScreen(o.Screenshot);
@@ -141,7 +164,7 @@ internal static class GameWindow
 
             while (!Raylib.WindowShouldClose())
             {
-                if (o.Frames > 0 && runtime.Clock.FrameCount >= o.Frames) break;
+                if (lastFrame > 0 && runtime.Clock.FrameCount >= lastFrame) break;
                 if (GraphicsSettings.ResolutionVersion != appliedResolution)
                 {
                     appliedResolution = GraphicsSettings.ResolutionVersion;
@@ -150,6 +173,20 @@ internal static class GameWindow
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 float dt = o.FixedStep ? FixedFrame : Raylib.GetFrameTime();
+                if (machine != null)
+                {
+                    attempt ??= new LevelAttempt(runtime, scripted!, machine, keys!) { LastDelta = FixedFrame };
+                    if (!attempt.IsDone)
+                    {
+                        attempt.BeforeFrame();
+                        if (attempt.IsDone)
+                        {
+                            Console.WriteLine(attempt.Problem != null ? "Boltwright: the attempt was not made: " + attempt.Problem
+                                : $"level attempt: {(attempt.Finished ? "finished" : "not finished")} after {attempt.PlayTime:0.00}s");
+                            lastFrame = runtime.Clock.FrameCount + AttemptShotDelay;
+                        }
+                    }
+                }
                 runtime.Frame(dt);
                 if (audio) audio = Guarded("audio", () => Audio.AudioDevice.Update(runtime));
                 Raylib.EndDrawing();

@@ -58,74 +58,27 @@ public static class LevelRunner
     /// <summary>Runs one attempt. <paramref name="afterEnd"/> more seconds are played after the timeline's last step.</summary>
     public static LevelRunResult Run(int level, string machineJson, string timeline, float framesPerSecond = 60f, float afterEnd = 3f, string? dataDirectory = null, Action<HeadlessHost>? onFinished = null, Action<float>? onFrame = null)
     {
-        var steps = ParseTimeline(timeline);
         using var host = new HeadlessHost(GameSetup.Configure, dataDirectory, frameTime: 1f / framesPerSecond);
         var rt = host.Runtime;
         rt.MakeCurrent();
         AdService.Current = new AdService();
+        var attempt = new LevelAttempt(rt, host.Input, machineJson, timeline, afterEnd) { LastDelta = host.FrameTime };
         ProgressKeys.ModeGame.Set(rt, 0);
         ProgressKeys.Mission.Set(rt, level);
         rt.Scenes.Load(GameSetup.MapScene);
-        host.Input.Queue(InputEvent.Move(rt.ScreenWidth / 2f, rt.ScreenHeight * 0.6f));
-        host.RunFrames(3);
-        var mission = host.Find<Mission>();
-        var building = Building.scr;
-        var ui = UIgame.scr;
-        var save = SaveLoadData.scr;
-        if (mission == null || building == null || ui == null || save == null) return Failed(level, "the game scene did not start");
-        if (mission.LoadedLevel != level) return Failed(level, "the level did not load: " + (mission.LastLoadError ?? "unknown"));
-
-        const string name = "level_proof";
-        rt.Data.WriteText(SaveLoadData.RelativeMachinePath(name), machineJson);
-        var record = save.LoadArrData(name);
-        if (record == null) return Failed(level, "the machine file cannot be read");
-        save.StartRoutine(save.CreateBlocks(name));
-        host.RunFrames(record.totalBlock + 10);
-        if (building.listBlocks.Count != record.totalBlock) return Failed(level, $"the machine has {building.listBlocks.Count} of its {record.totalBlock} blocks");
-        if (PlacementProblem(building) is { } problem) return Failed(level, problem);
-
-        // A training page that opened for the level is closed as a player would.
-        host.RunSeconds(1.2f);
-        ui.PanelTraining?.SetActive(false);
-
-        int coinsBefore = ProgressKeys.Coins.Get(rt);
-        building.Play();
-        float end = steps.Count > 0 ? steps[^1].Time + afterEnd : afterEnd;
-        int next = 0;
-        float t = 0f;
-        SceneObject? tapped = null;
-        while (t <= end)
+        while (!attempt.IsDone)
         {
-            if (tapped != null)
-            {
-                var c = tapped.GetComponent<RectTransform>()!.ScreenRect.Center;
-                host.Input.Queue(InputEvent.Up(c.X, c.Y));
-                tapped = null;
-            }
-            while (next < steps.Count && steps[next].Time <= t + 1e-4f)
-            {
-                var s = steps[next++];
-                switch (s.Action)
-                {
-                    case "down": host.Input.Queue(InputEvent.KeyPress(Enum.Parse<Key>(s.Argument))); break;
-                    case "up": host.Input.Queue(InputEvent.KeyRelease(Enum.Parse<Key>(s.Argument))); break;
-                    case "tap":
-                        tapped = rt.AllObjects().FirstOrDefault(o => o.Name == s.Argument && o.ActiveInHierarchy && o.GetComponent<RectTransform>() != null);
-                        if (tapped == null) return Failed(level, $"nothing named '{s.Argument}' to tap");
-                        var p = tapped.GetComponent<RectTransform>()!.ScreenRect.Center;
-                        host.Input.Queue(InputEvent.Down(p.X, p.Y));
-                        break;
-                }
-            }
+            attempt.BeforeFrame();
+            if (attempt.IsDone) break;
             host.Frame();
-            t += host.FrameTime;
-            onFrame?.Invoke(t);
-            if (building.missionComplete) break;
+            if (attempt.PlayTime > 0f) onFrame?.Invoke(attempt.PlayTime);
         }
-        bool finished = ui.PanelCompleteLevel is { ActiveSelf: true };
+        if (attempt.Problem != null) return Failed(level, attempt.Problem);
         host.RunFrames(2);
-        var result = new LevelRunResult(level, finished, building.GetTimeLevel, mission.beamCountCurrent, mission.beamCountTotal,
-            BlocksLost(building), ProgressKeys.Coins.Get(rt) - coinsBefore, ProgressKeys.LevelTime[level].Get(rt), null);
+        var building = Building.scr!;
+        var mission = host.Find<Mission>()!;
+        var result = new LevelRunResult(level, attempt.Finished, building.GetTimeLevel, mission.beamCountCurrent, mission.beamCountTotal,
+            BlocksLost(building), attempt.CoinsPaid, ProgressKeys.LevelTime[level].Get(rt), null);
         onFinished?.Invoke(host);
         return result;
     }

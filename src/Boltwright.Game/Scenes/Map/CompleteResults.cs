@@ -10,12 +10,13 @@ internal static class CompleteResults
 {
     public static void Build(SceneObject box)
     {
-        var rows = UiKit.Element("Results", box, UiKit.TopCenter, new Vector2(0f, -230f), new Vector2(820f, 280f));
+        // Under the title and above the coin offer and the buttons at the foot of the box.
+        var rows = UiKit.Element("Results", box, UiKit.TopCenter, new Vector2(0f, -105f), new Vector2(820f, 210f));
         string[] names = { "Level", "Reward", "Time", "Best" };
         for (int i = 0; i < names.Length; i++)
         {
-            var row = UiKit.Element(names[i], rows, UiKit.TopCenter, new Vector2(0f, -i * 62f), new Vector2(820f, 58f));
-            UiKit.Label(row, "", i == 1 ? 46f : 36f, TextAnchor.MiddleCenter, i == 1 ? UiKit.Yellow : null);
+            var row = UiKit.Element(names[i], rows, UiKit.TopCenter, new Vector2(0f, -i * 52f), new Vector2(820f, 50f));
+            UiKit.Label(row, "", i == 1 ? 44f : 34f, TextAnchor.MiddleCenter, i == 1 ? UiKit.Yellow : null);
         }
     }
 }
