@@ -27,6 +27,9 @@ class Level:
             self.use.append(counts); self.kind.append(kind)
     def label(self, task, pos):
         self.add("Task_label", pos); self.tasks.append(task)
+    def first_label(self, task):
+        # In the first view: the edit camera looks over the core toward -x, +z.
+        self.label(task, (-4, G + 1.3, 12))
     def road(self, z0, z1, x=0.0, width=7.0):
         self.add("Road_tile", (x, G - 0.04, (z0 + z1) / 2), (width, 0.1, z1 - z0))
     def write(self, n):
@@ -47,7 +50,7 @@ def scenery(L, zmax, spread=16):
     for i, z in enumerate(range(14, int(zmax), 9)):
         side = -1 if i % 2 == 0 else 1
         L.add("Rock", (side * (spread + (i % 3) * 2), G + 0.3, z), (2.5 + i % 2, 1.6, 2.2))
-    L.add("Barrel", (-6.0, G + 0.5, 12.0))
+    L.add("Barrel", (-9.0, G + 0.5, 10.5))
     L.add("Barrel", (6.5, G + 0.5, 13.0))
     L.add("Crate", (7.0, G + 0.5, 11.0))
 
@@ -58,6 +61,7 @@ L.point("Finish", (0, G + 1.5, 34), (7, 3, 4), 0)
 L.label(1, (0, G + 5.5, 34))
 scenery(L, 46)
 L.add("Platform", (0, G + 0.25, 44), (9, 0.5, 3))
+L.first_label(1)
 L.write(0)
 
 # Level 1: steer along a bending road through three checkpoints.
@@ -73,6 +77,7 @@ L.label(1, (8.5, G + 5, 62))
 L.add("Stone_wall", (-5, G + 0.4, 20), (0.6, 0.8, 20))
 L.add("Stone_wall", (14, G + 0.4, 34), (0.6, 0.8, 20))
 scenery(L, 60, 24)
+L.first_label(1)
 L.write(1)
 
 # Level 2: push two lumps of ore into the loading bay.
@@ -85,6 +90,7 @@ L.label(2, (0, G + 5, 26))
 L.add("Stone_wall", (-1.75, G + 0.5, 16.7), (0.6, 1, 15.4))
 L.add("Stone_wall", (1.75, G + 0.5, 16.7), (0.6, 1, 15.4))
 scenery(L, 40, 14)
+L.first_label(2)
 L.write(2)
 
 # Level 3: up a ramp road and through three gates.
@@ -99,6 +105,7 @@ L.point("Gate", (0, G + 2.8, 40), (7, 3, 1), 0)
 L.point("Gate", (0, G + 1.5, 62), (7, 3, 1), 0)
 L.label(4, (0, G + 7, 28))
 scenery(L, 70)
+L.first_label(4)
 L.write(3)
 
 # Level 4: ram down three brick walls.
@@ -110,6 +117,7 @@ L.label(0, (0, G + 6, 18))
 L.add("Stone_wall", (-5, G + 1, 38), (0.8, 2, 44))
 L.add("Stone_wall", (5, G + 1, 38), (0.8, 2, 44))
 scenery(L, 60, 14)
+L.first_label(0)
 L.write(4)
 
 # Level 5: push two turnstiles round, one after the other.
@@ -121,4 +129,5 @@ for z, x in ((22, 3.2), (44, 2.6)):
 L.add("Stone_wall", (-2.6, G + 0.4, 38), (0.6, 0.8, 24))
 L.label(5, (3.2, G + 6, 22))
 scenery(L, 60, 16)
+L.first_label(5)
 L.write(5)

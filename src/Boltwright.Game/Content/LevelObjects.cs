@@ -302,7 +302,7 @@ public static class LevelObjects
     /// <summary>A task label floating over a task, facing the camera, in the player's language.</summary>
     private static void TaskLabel(SceneObject r)
     {
-        var text = r.AddComponent(new TextMesh { CharacterSize = 1.2f, Color = new Color(1f, 0.93f, 0.35f), FaceCamera = true });
+        var text = r.AddComponent(new TextMesh { CharacterSize = 1.2f, Color = new Color(0.95f, 0.42f, 0.08f), FaceCamera = true });
         r.AddComponent(new TaskText { textTask = text });
     }
 }

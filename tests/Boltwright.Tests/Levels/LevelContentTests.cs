@@ -106,7 +106,7 @@ public class LevelContentTests
         foreach (var label in labels)
         {
             Assert.False(string.IsNullOrWhiteSpace(label.textTask!.Text));
-            Assert.True(label.Transform.Position.Y > 1f, $"label at {label.Transform.Position} sits too low to read");
+            Assert.True(label.Transform.Position.Y > Boltwright.Game.Construction.BuildArea.GroundHeight + 1f, $"label at {label.Transform.Position} sits too low to read");
             Assert.True(label.textTask.CharacterSize * label.Transform.LossyScale.Y >= 1f);
         }
     }
