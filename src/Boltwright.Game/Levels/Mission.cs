@@ -35,9 +35,6 @@ public sealed partial class Mission : Component
     /// <summary>The problem of the last load that failed, or null when it succeeded.</summary>
     public string? LastLoadError { get; private set; }
 
-    /// <summary>Raised after a level's objects are built, before its first frame (the draw-call merge hooks in here).</summary>
-    public event Action<SceneObject>? LevelBuilt;
-
     public int GetBeamCount => beamCountTotal;
     public int GetBeamCountCur => beamCountCurrent;
 
@@ -117,8 +114,10 @@ public sealed partial class Mission : Component
         staging.DestroyImmediate();
         LoadedLevel = _idLevel;
 
-        // The draw-call merge of the level's static meshes runs here once it exists.
-        LevelBuilt?.Invoke(parentObject!);
+        // ---- Draw-call merge of the level's static meshes: the one call point, once the combiner exists ----
+        // MeshCombiner.Combine(parentObject!);
+        // Level objects keep themselves out of the merge by their components: a Rigidbody (anything
+        // that moves, and everything under it), Beam, MissionChecker, LooseItem and TaskText.
 
         if (UIgame.scr?.TextNumTask is { } num) num.Value = ProgressText(beamCountCurrent, beamCountTotal);
         return true;

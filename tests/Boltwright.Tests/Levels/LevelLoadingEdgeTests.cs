@@ -49,6 +49,8 @@ public class LevelLoadingEdgeTests
     {
         { "malformed JSON", "{\"totalBlock\": 3, \"nameObj\": [", "not valid JSON" },
         { "not an object", "[1, 2, 3]", "not a JSON object" },
+        { "a bare NaN", GoodLevel.Replace("\"z\":20", "\"z\":NaN"), "not valid JSON" },
+        { "an empty file", "", "not valid JSON" },
         { "names shorter than the objects", With("nameObj", "[\"Brick_wall\",\"Finish\"]"), "nameObj has 2 entries" },
         { "poses shorter than the objects", With("pos", "[{\"x\":0,\"y\":0,\"z\":0}]"), "pos has 1 entries" },
         { "task point list shorter than the task points", With("useMission", "[true]"), "useMission has 1 entries, fewer than the 2 task points" },
