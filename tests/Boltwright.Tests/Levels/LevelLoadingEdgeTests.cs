@@ -152,6 +152,28 @@ public class LevelLoadingEdgeTests
     }
 
     [Fact]
+    public void Level_99_looks_for_the_empty_name_and_writes_only_the_not_found_line()
+    {
+        using var scene = Start(null);
+        var lines = new List<string>();
+        void Keep(string l) => lines.Add(l);
+        Log.Written += Keep;
+        bool loaded;
+        try
+        {
+            loaded = scene.Mission.LoadLevel(99);
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
+        Assert.False(loaded);
+        Assert.Single(lines, l => l.Contains("Настройки уровня не найдены!", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("cannot be loaded", StringComparison.Ordinal));
+        Assert.Equal(3, scene.Objects.Count);
+    }
+
+    [Fact]
     public void Objects_are_named_after_their_templates_and_the_kind_lists_run_over_their_own_kind()
     {
         using var scene = Start(null);
