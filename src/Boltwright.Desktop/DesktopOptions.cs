@@ -20,7 +20,7 @@ internal sealed record DesktopOptions
         "  --level N             the campaign level the game scene starts at (0-based; with --mode campaign)\n" +
         "  --run-level N         play level N headless with --machine FILE and --keys FILE, print one line, exit\n" +
         "  --machine FILE        the machine file of --run-level; in the window (with --mode campaign) the\n" +
-        "                        machine is built and --keys played; --screenshot is then taken when the level is done\n" +
+        "                        machine is built and --keys played (then the window is the player's); --screenshot is taken when the level is done\n" +
         "  --keys FILE           the control timeline of --run-level (lines 'TIME down|up KEY' or 'TIME tap NAME')\n" +
         "  --fps N               frames per second of --run-level (default 60)\n" +
         "  --quality N           picture quality 0, 1 or 2\n" +

@@ -183,7 +183,9 @@ internal static class GameWindow
                         {
                             Console.WriteLine(attempt.Problem != null ? "Boltwright: the attempt was not made: " + attempt.Problem
                                 : $"level attempt: {(attempt.Finished ? "finished" : "not finished")} after {attempt.PlayTime:0.00}s");
-                            lastFrame = runtime.Clock.FrameCount + AttemptShotDelay;
+                            // With a screenshot to take the run ends after it; otherwise the player plays on.
+                            lastFrame = o.Screenshot != null ? runtime.Clock.FrameCount + AttemptShotDelay : o.Frames;
+                            if (o.Screenshot == null) runtime.InputSource = new DesktopInput();
                         }
                     }
                 }
