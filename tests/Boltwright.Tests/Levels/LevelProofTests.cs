@@ -45,6 +45,20 @@ public class LevelProofTests
     }
 
     [Fact]
+    public void Every_par_time_is_about_one_and_a_half_times_its_proof_rounded_to_five_seconds()
+    {
+        var file = Path.Combine(LayeringTests.RepoRoot(), "assets", "Levels", "ParTimes.json");
+        var par = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
+        foreach (int level in ProvenLevels)
+        {
+            var r = RunProof(level, 60f);
+            int expected = (int)MathF.Max(5f, MathF.Round(r.Time * 1.5f / 5f) * 5f);
+            Assert.True(par.TryGetValue(level.ToString(System.Globalization.CultureInfo.InvariantCulture), out int p), $"no par time for level {level}");
+            Assert.True(p == expected, $"level {level}: par {p} s, the proof takes {r.Time:0.00} s, so about {expected} s");
+        }
+    }
+
+    [Fact]
     public void A_machine_that_only_waits_does_not_finish_and_is_paid_nothing()
     {
         var r = LevelRunner.Run(0, File.ReadAllText(Path.Combine(ProofDir, "Level_0.machine.json")), "0.0 down Down\n1.0 up Down\n", 60f);
