@@ -27,6 +27,9 @@ public static class LevelFile
 
     public const long MaxBytes = 4L * 1024 * 1024;
 
+    /// <summary>No level asks for more task points than this.</summary>
+    public const int MaxTarget = 100000;
+
     public static Mission.DataSave Read(string json)
     {
         if (json.Length > MaxBytes) throw new LevelFileException("the file is too large");
@@ -49,7 +52,7 @@ public static class LevelFile
                 targetMission = Int(root, "targetMission"),
             };
             if (d.totalBlock < 0 || d.totalBlock > MaxObjects) throw new LevelFileException($"totalBlock is {d.totalBlock}, it must be 0 to {MaxObjects}");
-            if (d.targetMission < 0 || d.targetMission > 100000) throw new LevelFileException($"targetMission is {d.targetMission}, it must be 0 or more");
+            if (d.targetMission < 0 || d.targetMission > MaxTarget) throw new LevelFileException($"targetMission is {d.targetMission}, it must be 0 to {MaxTarget}");
             d.nameObj = List(root, "nameObj", e => e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Bad("nameObj", "a name"));
             d.pos = List(root, "pos", e => Vec(e, "pos", MaxCoordinate, false));
             d.rot = List(root, "rot", e => Vec(e, "rot", MaxCoordinate, false));

@@ -66,6 +66,7 @@ public class LevelLoadingEdgeTests
         { "a totalBlock beyond int", With("totalBlock", "1e12"), "totalBlock" },
         { "a task point kind that does not exist", With("idMissionPointer", "[1, 9]"), "idMissionPointer holds 9" },
         { "a missing target", "{\"totalBlock\":0}", "targetMission is missing" },
+        { "a negative target", With("targetMission", "-3"), "targetMission is -3, it must be 0 to 100000" },
     };
 
     [Theory]
