@@ -17,6 +17,12 @@ internal sealed record DesktopOptions
         "  --dump FILE           write the scene as JSON at exit\n" +
         "  --scene NAME          start in this scene instead of the game scene\n" +
         "  --mode MODE           sandbox (default) or campaign\n" +
+        "  --level N             the campaign level the game scene starts at (0-based; with --mode campaign)\n" +
+        "  --run-level N         play level N headless with --machine FILE and --keys FILE, print one line, exit\n" +
+        "  --machine FILE        the machine file of --run-level; in the window (with --mode campaign) the\n" +
+        "                        machine is built and --keys played (then the window is the player's); --screenshot is taken when the level is done\n" +
+        "  --keys FILE           the control timeline of --run-level (lines 'TIME down|up KEY' or 'TIME tap NAME')\n" +
+        "  --fps N               frames per second of --run-level (default 60)\n" +
         "  --quality N           picture quality 0, 1 or 2\n" +
         "  --picture FILE        also save the main camera's view as a 200x200 PNG at exit";
 
@@ -40,11 +46,20 @@ internal sealed record DesktopOptions
     public int? Quality { get; init; }
     public string? Picture { get; init; }
 
+    /// <summary>The campaign level index the game scene starts at; null = the stored one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A level to play headless with <see cref="Machine"/> and <see cref="Keys"/>; null = open the window.</summary>
+    public int? RunLevel { get; init; }
+    public string? Machine { get; init; }
+    public string? Keys { get; init; }
+    public int Fps { get; init; } = 60;
+
     /// <summary>Frames of a screenshot run when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
     /// <summary>Frames run at a fixed 1/60 s (replays and screenshot runs are reproducible).</summary>
-    public bool FixedStep => Replay != null || Screenshot != null || Picture != null;
+    public bool FixedStep => Replay != null || Screenshot != null || Picture != null || Machine != null;
 
     /// <summary>Parses the arguments; on failure returns null and the reason in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,7 +81,7 @@ internal sealed record DesktopOptions
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
                     continue;
-                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode":
+                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps":
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -96,6 +111,24 @@ internal sealed record DesktopOptions
                     o = o with { Mode = v };
                     break;
                 case "--picture": o = o with { Picture = v }; break;
+                case "--machine": o = o with { Machine = v }; break;
+                case "--keys": o = o with { Keys = v }; break;
+                case "--level" or "--run-level":
+                    if (!TryPositive(v, 0, 9999, out int level))
+                    {
+                        error = $"{a} wants a level index 0 to 9999, not '{v}'";
+                        return null;
+                    }
+                    o = a == "--level" ? o with { Level = level } : o with { RunLevel = level };
+                    break;
+                case "--fps":
+                    if (!TryPositive(v, 10, 240, out int fps))
+                    {
+                        error = $"--fps wants 10 to 240 frames per second, not '{v}'";
+                        return null;
+                    }
+                    o = o with { Fps = fps };
+                    break;
                 case "--windowed":
                     var parts = v.Split('x', 'X');
                     if (parts.Length != 2 || !TryPositive(parts[0], 16, 16384, out int w) || !TryPositive(parts[1], 16, 16384, out int h))
@@ -125,6 +158,21 @@ internal sealed record DesktopOptions
             }
         }
         if (!framesGiven && (o.Screenshot != null || o.Picture != null)) o = o with { Frames = DefaultScreenshotFrames };
+        if (o.RunLevel != null && (o.Machine == null || o.Keys == null))
+        {
+            error = "--run-level needs --machine FILE and --keys FILE";
+            return null;
+        }
+        if ((o.Machine == null) != (o.Keys == null))
+        {
+            error = "--machine FILE and --keys FILE go together";
+            return null;
+        }
+        if (o.RunLevel == null && o.Machine != null && o.Mode != "campaign")
+        {
+            error = "--machine and --keys play a campaign level: add --mode campaign (and --level N)";
+            return null;
+        }
         if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))
         {
             error = "--record must not overwrite the file being replayed";

@@ -17,6 +17,9 @@ internal static class GameWindow
 {
     private const float FixedFrame = 1f / 60f;
 
+    /// <summary>Frames between the end of a scripted attempt and the screenshot: the completion panel has opened and settled.</summary>
+    private const int AttemptShotDelay = 40;
+
     /// <param name="configureExtra">Registers scenes beyond the game's, after the game's setup; null for the game alone.</param>
     public static int Run(DesktopOptions o, Action<Runtime>? configureExtra)
     {
@@ -42,7 +45,24 @@ internal static class GameWindow
 
 
         // The game (scenes, settings) exists before the window, so bad choices are reported without one.
-        IInputSource input = replay ?? (IInputSource)new DesktopInput();
+        // A machine and key timeline drive the game through scripted input, as the headless runner does.
+        string? machine = null, keys = null;
+        if (o.Machine != null)
+        {
+            try
+            {
+                machine = File.ReadAllText(o.Machine);
+                keys = File.ReadAllText(o.Keys!);
+                LevelRunner.ParseTimeline(keys);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine("Boltwright: " + e.Message);
+                return 2;
+            }
+        }
+        var scripted = machine != null ? new ScriptedInput() : null;
+        IInputSource input = replay ?? scripted ?? (IInputSource)new DesktopInput();
         Runtime runtime;
         try
         {
@@ -111,6 +131,9 @@ internal static class GameWindow
             bool audio = Guarded("audio start", () => Audio.AudioDevice.Init(runtime));
 
             int appliedResolution = GraphicsSettings.ResolutionVersion;
+            LevelAttempt? attempt = null;
+            // With an attempt, the run ends (and the screenshot is taken) a little after the attempt is done.
+            long lastFrame = machine != null ? long.MaxValue : o.Frames;
             int errorsShown = 0;
             runtime.Drawing += rt =>
             {
@@ -118,7 +141,7 @@ internal static class GameWindow
                 {
                     renderer.DrawFrame(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     Ui.UiRenderer.Draw(rt);
-                    if (o.Screenshot != null && rt.Clock.FrameCount == o.Frames)
+                    if (o.Screenshot != null && rt.Clock.FrameCount == lastFrame)
                     {
                         Rlgl.DrawRenderBatchActive();
                         SaveScreen(o.Screenshot);
@@ -132,12 +155,17 @@ internal static class GameWindow
             };
 
             runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (o.Scene != null) runtime.Scenes.Load(o.Scene);
-            else Boltwright.Game.GameSetup.StartInMap(runtime, o.Mode == "campaign" ? 0 : 1);
+            // The game scene starts in the mode (and campaign level) the options name, however it is asked for.
+            if (o.Scene != null && o.Scene != Boltwright.Game.GameSetup.MapScene) runtime.Scenes.Load(o.Scene);
+            else
+            {
+                if (o.Level is { } level) Boltwright.Game.Persistence.ProgressKeys.Mission.Set(runtime, level);
+                Boltwright.Game.GameSetup.StartInMap(runtime, o.Mode == "campaign" ? 0 : 1);
+            }
 
             while (!Raylib.WindowShouldClose())
             {
-                if (o.Frames > 0 && runtime.Clock.FrameCount >= o.Frames) break;
+                if (lastFrame > 0 && runtime.Clock.FrameCount >= lastFrame) break;
                 if (GraphicsSettings.ResolutionVersion != appliedResolution)
                 {
                     appliedResolution = GraphicsSettings.ResolutionVersion;
@@ -146,6 +174,22 @@ internal static class GameWindow
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 float dt = o.FixedStep ? FixedFrame : Raylib.GetFrameTime();
+                if (machine != null)
+                {
+                    attempt ??= new LevelAttempt(runtime, scripted!, machine, keys!) { LastDelta = FixedFrame };
+                    if (!attempt.IsDone)
+                    {
+                        attempt.BeforeFrame();
+                        if (attempt.IsDone)
+                        {
+                            Console.WriteLine(attempt.Problem != null ? "Boltwright: the attempt was not made: " + attempt.Problem
+                                : $"level attempt: {(attempt.Finished ? "finished" : "not finished")} after {attempt.PlayTime:0.00}s");
+                            // With a screenshot to take the run ends after it; otherwise the player plays on.
+                            lastFrame = o.Screenshot != null ? runtime.Clock.FrameCount + AttemptShotDelay : o.Frames;
+                            if (o.Screenshot == null) runtime.InputSource = new DesktopInput();
+                        }
+                    }
+                }
                 runtime.Frame(dt);
                 if (audio) audio = Guarded("audio", () => Audio.AudioDevice.Update(runtime));
                 Raylib.EndDrawing();

@@ -19,6 +19,7 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (options.RunLevel is { } level) return LevelRun.Run(options, level);
         return GameWindow.Run(options, configureExtra);
     }
 }

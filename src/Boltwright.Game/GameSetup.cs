@@ -19,6 +19,7 @@ public static class GameSetup
         runtime.Scenes.Register(MapScene, 1, Scenes.Map.MapScene.Build);
         BlockCatalog.Register(runtime.Templates);
         SandboxMap.Register(runtime.Templates);
+        LevelObjects.Register(runtime.Templates);
     }
 
     /// <summary>Starts a run straight in the game scene, in the given mode (0 campaign, 1 sandbox).</summary>

@@ -14,7 +14,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="configure">Registers the game's scenes and templates (the game's content setup).</param>
     /// <param name="dataDirectory">Where settings and saves go; a fresh temporary directory (removed on dispose) when null.</param>
-    public HeadlessHost(Action<Runtime>? configure = null, string? dataDirectory = null, float frameTime = 1f / 60f, int width = 1280, int height = 720, PlatformKind platform = PlatformKind.Desktop)
+    /// <param name="assetRoot">The assets folder; the program's own when null.</param>
+    public HeadlessHost(Action<Runtime>? configure = null, string? dataDirectory = null, float frameTime = 1f / 60f, int width = 1280, int height = 720, PlatformKind platform = PlatformKind.Desktop, string? assetRoot = null)
     {
         if (dataDirectory == null)
         {
@@ -27,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
+            AssetRoot = assetRoot,
             InputSource = Input,
             ScreenWidth = width,
             ScreenHeight = height,

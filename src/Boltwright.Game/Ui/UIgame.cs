@@ -245,13 +245,7 @@ public sealed partial class UIgame : Component
         }
     }
 
-    public void NextLevel()
-    {
-        Building.scr?.Play();
-        int next = GetCurMission + 1;
-        ProgressKeys.Mission.Set(next);
-        mission?.LoadLevel(next);
-    }
+    public void NextLevel() => LoadNextLevel();
 
     public IEnumerator ShopBtnNextLevel()
     {

@@ -28,12 +28,16 @@ public static class MapScene
         sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
 
+        // The ground hangs under a holder at the origin that a level may lower.
+        var groundHolder = SceneObject.Create("Groung");
         MapWorld.BuildGround();
+        runtime.Find("Ground")?.Transform.SetParent(groundHolder.Transform);
         var walls = MapWorld.BuildBorders();
         var frame = MapWorld.BuildAreaFrame();
 
-        var levelRoot = SceneObject.Create("Mission");
-        var mission = levelRoot.AddComponent<Mission>();
+        var missionObj = SceneObject.Create("Mission");
+        var levelRoot = SceneObject.Create("LevelRoot");
+        var mission = missionObj.AddComponent(new Mission { parentObject = levelRoot, Groung = groundHolder });
 
         var core = runtime.Templates.Instantiate(BlockCatalog.CorePath, Vector3.Zero, Quaternion.Identity);
         core.Name = "Core_block";

@@ -1,0 +1,308 @@
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Physics;
+using Boltwright.Engine.Rendering;
+using Boltwright.Game.Levels;
+
+namespace Boltwright.Game.Content;
+
+/// <summary>
+/// The templates levels are built from, under "MapObjects/". A level places each with a position,
+/// rotation and scale. Solid pieces (tiles, ramps, walls) are unit boxes the level scales; markers,
+/// walls to break and towers are drawn by their root at the level's scale, with their parts laid out
+/// in the root's unit box. Loose items keep their own size (the level gives them scale 1).
+/// </summary>
+public static class LevelObjects
+{
+    public const string Folder = Mission.TemplateFolder;
+
+    /// <summary>The layer of objects a grabber can take.</summary>
+    public const int GrabLayer = Beam.GrabLayer;
+
+    private static readonly Material Grass = new("LevelGrass", new Color(0.36f, 0.56f, 0.3f));
+    private static readonly Material Dirt = new("LevelDirt", new Color(0.58f, 0.46f, 0.32f));
+    private static readonly Material Road = new("LevelRoad", new Color(0.36f, 0.36f, 0.38f));
+    private static readonly Material Stone = new("LevelStone", new Color(0.62f, 0.6f, 0.56f));
+    private static readonly Material Concrete = new("LevelConcrete", new Color(0.74f, 0.73f, 0.7f));
+    private static readonly Material Planks = new("LevelPlanks", new Color(0.66f, 0.47f, 0.28f));
+    private static readonly Material DarkWood = new("LevelDarkWood", new Color(0.42f, 0.29f, 0.17f));
+    private static readonly Material Brick = new("LevelBrick", new Color(0.71f, 0.32f, 0.24f));
+    private static readonly Material TowerStone = new("LevelTowerStone", new Color(0.55f, 0.52f, 0.5f));
+    private static readonly Material Roof = new("LevelRoof", new Color(0.55f, 0.2f, 0.16f));
+    private static readonly Material BarrelRed = new("LevelBarrel", new Color(0.78f, 0.22f, 0.15f)) { Glossiness = 0.4f };
+    private static readonly Material Metal = new("LevelMetal", new Color(0.5f, 0.52f, 0.56f)) { Glossiness = 0.6f };
+    private static readonly Material OreRock = new("LevelOreRock", new Color(0.35f, 0.3f, 0.28f));
+    private static readonly Material OreVein = new("LevelOreVein", new Color(0.78f, 0.46f, 0.25f)) { Glossiness = 0.7f };
+    private static readonly Material Stripe = new("LevelStripe", new Color(0.95f, 0.8f, 0.15f));
+    private static readonly Material FlagRed = new("LevelFlag", new Color(0.9f, 0.15f, 0.12f)) { Lit = false };
+    private static readonly Material GoalGlow = new("LevelGoal", new Color(0.25f, 1f, 0.45f)) { Lit = false, Opacity = 0.3f };
+    private static readonly Material GateGlow = new("LevelGate", new Color(0.3f, 0.75f, 1f)) { Lit = false, Opacity = 0.28f };
+    private static readonly Material DropGlow = new("LevelDrop", new Color(1f, 0.8f, 0.2f)) { Lit = false, Opacity = 0.3f };
+    private static readonly Material Blade = new("LevelBlade", new Color(0.85f, 0.87f, 0.9f)) { Glossiness = 0.9f };
+    private static readonly Material Gold = new("LevelGold", new Color(0.9f, 0.72f, 0.2f)) { Glossiness = 0.8f };
+
+    /// <summary>Every template name, for checks and listings.</summary>
+    public static readonly string[] Names =
+    {
+        "Ground_tile", "Road_tile", "Ramp", "Bridge", "Stone_wall", "Platform", "Rock", "Barrel", "Crate",
+        "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
+        "Sword_stone", "Stone_box", "Turnstile", "Task_label",
+    };
+
+    public static void Register(TemplateLibrary t)
+    {
+        t.Register(Folder + "Ground_tile", r => Solid(r, Grass));
+        t.Register(Folder + "Road_tile", r => Solid(r, Road));
+        t.Register(Folder + "Ramp", r => Solid(r, Planks));
+        t.Register(Folder + "Bridge", BridgeDeck);
+        t.Register(Folder + "Stone_wall", r => Solid(r, Stone));
+        t.Register(Folder + "Platform", r => Solid(r, Concrete));
+        t.Register(Folder + "Rock", r => Solid(r, Stone, Mesh.Sphere));
+        t.Register(Folder + "Barrel", Barrel);
+        t.Register(Folder + "Crate", Crate);
+        t.Register(Folder + "Finish", Finish);
+        t.Register(Folder + "Checkpoint", r => GateMarker(r, GoalGlow, Stripe));
+        t.Register(Folder + "Gate", r => GateMarker(r, GateGlow, Stripe));
+        t.Register(Folder + "Iron_ore", r => Ore(r, OreRock, OreVein, 0.6f));
+        t.Register(Folder + "wood_ore", WoodLoad);
+        t.Register(Folder + "Delivery_point", DeliveryPoint);
+        t.Register(Folder + "Brick_wall", BrickWall);
+        t.Register(Folder + "Tower", Tower);
+        t.Register(Folder + "Sword_stone", SwordStone);
+        t.Register(Folder + "Stone_box", StoneBox);
+        t.Register(Folder + "Turnstile", Turnstile);
+        t.Register(Folder + "Task_label", TaskLabel);
+    }
+
+    private static MeshRenderer Draw(SceneObject o, Mesh mesh, Material mat, bool shadows = true)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = mat;
+        r.CastShadows = shadows;
+        return r;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, Vector3? euler = null, bool collide = false)
+    {
+        var o = SceneObject.Create(name, parent.Transform);
+        o.Transform.LocalPosition = pos;
+        o.Transform.LocalScale = scale;
+        if (euler is { } e) o.Transform.LocalEulerAngles = e;
+        Draw(o, mesh, mat);
+        if (collide) o.AddComponent(new BoxCollider { Size = Vector3.One });
+        return o;
+    }
+
+    /// <summary>A unit solid the level scales: tiles, ramps, walls, platforms.</summary>
+    private static void Solid(SceneObject r, Material mat, Mesh? mesh = null)
+    {
+        Draw(r, mesh ?? Mesh.Box, mat);
+        if (mesh == Mesh.Sphere) r.AddComponent(new SphereCollider { Radius = 0.5f });
+        else r.AddComponent(new BoxCollider { Size = Vector3.One });
+    }
+
+    /// <summary>A plank deck with low rails along both edges.</summary>
+    private static void BridgeDeck(SceneObject r)
+    {
+        Draw(r, Mesh.Box, Planks);
+        r.AddComponent(new BoxCollider { Size = Vector3.One });
+        foreach (float side in new[] { -0.48f, 0.48f })
+        {
+            Part(r, "Rail", Mesh.Box, DarkWood, new Vector3(side, 1.5f, 0f), new Vector3(0.04f, 2f, 1f), collide: true);
+        }
+    }
+
+    private static void Loose(SceneObject r, float mass, int layer)
+    {
+        r.Layer = layer;
+        r.AddComponent(new Rigidbody { Mass = mass, AngularDrag = 0.5f });
+        r.AddComponent<LooseItem>();
+    }
+
+    private static void Barrel(SceneObject r)
+    {
+        Draw(r, Mesh.Cylinder, BarrelRed).Transform.LocalScale = Vector3.One;
+        r.Transform.LocalScale = Vector3.One;
+        Part(r, "Hoop", Mesh.Cylinder, Metal, new Vector3(0f, 0.3f, 0f), new Vector3(1.04f, 0.06f, 1.04f));
+        Part(r, "Hoop", Mesh.Cylinder, Metal, new Vector3(0f, -0.3f, 0f), new Vector3(1.04f, 0.06f, 1.04f));
+        r.AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f, Direction = 1 });
+        Loose(r, 0.8f, 0);
+    }
+
+    private static void Crate(SceneObject r)
+    {
+        Draw(r, Mesh.Box, Planks);
+        foreach (float y in new[] { -0.42f, 0.42f }) Part(r, "Band", Mesh.Box, DarkWood, new Vector3(0f, y, 0f), new Vector3(1.02f, 0.12f, 1.02f));
+        r.AddComponent(new BoxCollider { Size = Vector3.One });
+        Loose(r, 1f, GrabLayer);
+    }
+
+    /// <summary>A lump of ore: a dark rock with bright veins, on the grab layer.</summary>
+    private static void Ore(SceneObject r, Material rock, Material vein, float mass)
+    {
+        Part(r, "Lump", Mesh.Sphere, rock, Vector3.Zero, new Vector3(1.1f, 0.85f, 1f), new Vector3(0f, 20f, 8f));
+        Part(r, "Lump2", Mesh.Sphere, rock, new Vector3(0.22f, 0.12f, -0.15f), new Vector3(0.7f, 0.6f, 0.65f));
+        Part(r, "Vein", Mesh.Sphere, vein, new Vector3(-0.25f, 0.2f, 0.28f), new Vector3(0.35f, 0.3f, 0.3f));
+        Part(r, "Vein2", Mesh.Sphere, vein, new Vector3(0.3f, -0.05f, 0.3f), new Vector3(0.28f, 0.25f, 0.25f));
+        r.AddComponent(new BoxCollider { Size = new Vector3(0.95f, 0.8f, 0.9f) });
+        Loose(r, mass, GrabLayer);
+    }
+
+    /// <summary>A bundle of logs tied together, delivered like ore.</summary>
+    private static void WoodLoad(SceneObject r)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            Part(r, "Log", Mesh.Cylinder, i == 1 ? DarkWood : Planks, new Vector3(-0.3f + i * 0.3f, 0f, 0f), new Vector3(0.3f, 1.6f, 0.3f), new Vector3(90f, 0f, 0f));
+        }
+        Part(r, "Tie", Mesh.Box, Metal, Vector3.Zero, new Vector3(0.95f, 0.34f, 0.08f));
+        r.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 0.32f, 1.6f) });
+        Loose(r, 1f, GrabLayer);
+    }
+
+    /// <summary>
+    /// The finish of a reach-the-point task: a glowing column (the trigger, hidden once reached)
+    /// with a red flag on a pole at its edge. The level scales the column.
+    /// </summary>
+    private static void Finish(SceneObject r)
+    {
+        Draw(r, Mesh.Box, GoalGlow, shadows: false);
+        r.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true });
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.PointMove });
+        var flag = SceneObject.Create("Flag", r.Transform);
+        Part(flag, "Pole", Mesh.Cylinder, Metal, new Vector3(0.45f, 0.3f, 0.45f), new Vector3(0.03f, 1.6f, 0.03f));
+        Part(flag, "Cloth", Mesh.Box, FlagRed, new Vector3(0.45f, 0.95f, 0.33f), new Vector3(0.01f, 0.25f, 0.22f));
+        Part(flag, "Base", Mesh.Box, Stripe, new Vector3(0f, -0.49f, 0f), new Vector3(1f, 0.02f, 1f));
+    }
+
+    /// <summary>A gate to drive through: two striped posts and a banner around a glowing trigger.</summary>
+    private static void GateMarker(SceneObject r, Material glow, Material posts)
+    {
+        Draw(r, Mesh.Box, glow, shadows: false);
+        r.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true });
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.PointMove });
+        var frame = SceneObject.Create("Frame", r.Transform);
+        foreach (float side in new[] { -0.55f, 0.55f }) Part(frame, "Post", Mesh.Box, posts, new Vector3(side, 0.1f, 0f), new Vector3(0.06f, 1.2f, 0.3f));
+        Part(frame, "Banner", Mesh.Box, FlagRed, new Vector3(0f, 0.66f, 0f), new Vector3(1.16f, 0.1f, 0.2f));
+    }
+
+    /// <summary>
+    /// A loading bay that takes ore, wood and the sword: a yellow floor with low kerbs on three sides
+    /// and a glowing trigger over it. Anything else driven in is ignored.
+    /// </summary>
+    private static void DeliveryPoint(SceneObject r)
+    {
+        r.AddComponent(new BoxCollider { Size = new Vector3(6f, 2f, 3f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.DischargePoint });
+        Part(r, "Floor", Mesh.Box, Stripe, new Vector3(0f, 0.02f, 0f), new Vector3(6f, 0.04f, 3f));
+        Part(r, "Glow", Mesh.Box, DropGlow, new Vector3(0f, 1f, 0f), new Vector3(5.9f, 2f, 2.9f));
+        Part(r, "Back", Mesh.Box, DarkWood, new Vector3(0f, 0.5f, 1.7f), new Vector3(7f, 1f, 0.4f), collide: true);
+        Part(r, "Left", Mesh.Box, DarkWood, new Vector3(-3.3f, 0.5f, 0f), new Vector3(0.4f, 1f, 3.4f), collide: true);
+        Part(r, "Right", Mesh.Box, DarkWood, new Vector3(3.3f, 0.5f, 0f), new Vector3(0.4f, 1f, 3.4f), collide: true);
+    }
+
+    /// <summary>A brick wall the level scales, breaking into its bricks (4 across, 3 high).</summary>
+    private static void BrickWall(SceneObject r)
+    {
+        Draw(r, Mesh.Box, Brick);
+        r.AddComponent(new BoxCollider { Size = Vector3.One });
+        var fragments = SceneObject.Create("Fragments", r.Transform);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 4; col++)
+            {
+                var b = Part(fragments, "Brick", Mesh.Box, Brick, new Vector3(-0.375f + col * 0.25f, -1f / 3f + row / 3f, 0f), new Vector3(0.24f, 0.32f, 0.95f));
+                b.AddComponent(new BoxCollider { Size = Vector3.One });
+                b.AddComponent(new Rigidbody { Mass = 0.1f });
+            }
+        }
+        fragments.SetActive(false);
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
+        r.AddComponent(new Beam { fragments = fragments, Strength = 20 });
+    }
+
+    /// <summary>A stone tower with a roof; it falls apart into blocks, the roof goes with it.</summary>
+    private static void Tower(SceneObject r)
+    {
+        Draw(r, Mesh.Box, TowerStone);
+        r.AddComponent(new BoxCollider { Size = Vector3.One });
+        var roof = Part(r, "Roof", Mesh.Cone, Roof, new Vector3(0f, 0.62f, 0f), new Vector3(1.3f, 0.25f, 1.3f));
+        var fragments = SceneObject.Create("Fragments", r.Transform);
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 2; x++)
+            {
+                for (int z = 0; z < 2; z++)
+                {
+                    var b = Part(fragments, "Block", Mesh.Box, TowerStone, new Vector3(-0.25f + x * 0.5f, -0.375f + y * 0.25f, -0.25f + z * 0.5f), new Vector3(0.48f, 0.24f, 0.48f));
+                    b.AddComponent(new BoxCollider { Size = Vector3.One });
+                    b.AddComponent(new Rigidbody { Mass = 0.4f });
+                }
+            }
+        }
+        fragments.SetActive(false);
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
+        r.AddComponent(new Beam { fragments = fragments, Strength = 40, objects = new SceneObject?[] { roof } });
+    }
+
+    /// <summary>A sword stuck in a stone: the blade ("sword", on the grab layer) counts as out 16 units up in the stone's space.</summary>
+    private static void SwordStone(SceneObject r)
+    {
+        Draw(r, Mesh.Sphere, Stone);
+        r.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 0.8f, 0.9f) });
+        var sword = SceneObject.Create("sword", r.Transform);
+        sword.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        sword.Layer = GrabLayer;
+        Part(sword, "Blade", Mesh.Box, Blade, new Vector3(-0.6f, 0f, 0f), new Vector3(1.2f, 0.12f, 0.03f));
+        Part(sword, "Guard", Mesh.Box, Gold, new Vector3(0.02f, 0f, 0f), new Vector3(0.05f, 0.35f, 0.08f));
+        Part(sword, "Grip", Mesh.Cylinder, DarkWood, new Vector3(0.2f, 0f, 0f), new Vector3(0.06f, 0.2f, 0.06f), new Vector3(0f, 0f, 90f));
+        sword.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 0.3f, 0.1f) });
+        sword.AddComponent(new Rigidbody { Mass = 0.5f, IsKinematic = true });
+        r.AddComponent(new Beam { fragments = sword, specialObjects = Beam.SpecialObjects.sword, dontDisable = true });
+    }
+
+    /// <summary>A stone box on a plinth: its lid is loose and goes back on at every stop.</summary>
+    private static void StoneBox(SceneObject r)
+    {
+        Draw(r, Mesh.Box, Stone);
+        r.AddComponent(new BoxCollider { Size = Vector3.One });
+        var lid = Part(r, "Lid", Mesh.Box, TowerStone, new Vector3(0f, 0.6f, 0f), new Vector3(1.05f, 0.2f, 1.05f), new Vector3(0f, -180f, 0f));
+        lid.AddComponent(new BoxCollider { Size = Vector3.One });
+        lid.AddComponent(new Rigidbody { Mass = 2f });
+        r.AddComponent(new Beam { fragments = lid, specialObjects = Beam.SpecialObjects.stoneBox, dontDisable = true });
+    }
+
+    /// <summary>
+    /// A turnstile to push round: four wooden arms on a hub turning about a stone post. It turns one
+    /// way only, and every fourth step of more than 12° counts a task point.
+    /// </summary>
+    private static void Turnstile(SceneObject r)
+    {
+        Part(r, "Post", Mesh.Cylinder, Stone, new Vector3(0f, 0.35f, 0f), new Vector3(0.8f, 0.7f, 0.8f), collide: false)
+            .AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f, Direction = 1 });
+        var rotor = SceneObject.Create("Rotor", r.Transform);
+        rotor.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        Part(rotor, "Hub", Mesh.Cylinder, Metal, Vector3.Zero, new Vector3(1f, 0.5f, 1f));
+        Part(rotor, "Axle", Mesh.Cylinder, Metal, new Vector3(0f, -0.3f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        for (int i = 0; i < 4; i++)
+        {
+            var arm = SceneObject.Create("Arm", rotor.Transform);
+            arm.Transform.LocalEulerAngles = new Vector3(0f, i * 90f, 0f);
+            var bar = Part(arm, "Bar", Mesh.Box, Planks, new Vector3(0f, 0f, 2.6f), new Vector3(0.35f, 0.5f, 4.4f));
+            bar.AddComponent(new BoxCollider { Size = Vector3.One });
+            Part(arm, "Tip", Mesh.Box, Stripe, new Vector3(0f, 0f, 4.85f), new Vector3(0.4f, 0.55f, 0.1f));
+        }
+        rotor.AddComponent(new Rigidbody { Mass = 6f, AngularDrag = 1.5f, UseGravity = false });
+        rotor.AddComponent(new HingeJoint { Axis = Vector3.UnitY });
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Rotate });
+        r.AddComponent(new Beam { fragments = rotor, specialObjects = Beam.SpecialObjects.Rotate, RotateOneDirection = true, dontDisable = true });
+    }
+
+    /// <summary>A task label floating over a task, facing the camera, in the player's language.</summary>
+    private static void TaskLabel(SceneObject r)
+    {
+        var text = r.AddComponent(new TextMesh { CharacterSize = 1.2f, Color = new Color(0.95f, 0.42f, 0.08f), FaceCamera = true });
+        r.AddComponent(new TaskText { textTask = text });
+    }
+}
