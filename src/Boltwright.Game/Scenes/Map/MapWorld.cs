@@ -21,6 +21,32 @@ internal static class MapWorld
     /// <summary>Width of the light pad the machine is built on.</summary>
     public const float PadSize = 16f;
 
+    /// <summary>Width of the ground's middle piece, where every level and the build area lie.</summary>
+    public const float MiddleSize = 600f;
+
+    /// <summary>
+    /// The ground's collision is a middle piece with four pieces round it rather than one box the size
+    /// of the world: wheels meet a box of a few hundred metres as they should, while one of four
+    /// kilometres makes their contacts coarse enough that a car drifts off its line.
+    /// </summary>
+    private static void BuildGroundColliders(SceneObject ground)
+    {
+        float rim = (GroundSize - MiddleSize) / 2f;
+        float rimCentre = (MiddleSize + rim) / 2f;
+        void Piece(string name, float x, float z, float width, float depth)
+        {
+            var o = SceneObject.Create(name, ground.Transform);
+            o.Transform.LocalPosition = new Vector3(x / GroundSize, 0f, z / GroundSize);
+            o.Transform.LocalScale = new Vector3(width / GroundSize, 1f, depth / GroundSize);
+            o.AddComponent(new BoxCollider { Size = Vector3.One });
+        }
+        Piece("GroundMiddle", 0f, 0f, MiddleSize, MiddleSize);
+        Piece("GroundNorth", 0f, rimCentre, GroundSize, rim);
+        Piece("GroundSouth", 0f, -rimCentre, GroundSize, rim);
+        Piece("GroundEast", rimCentre, 0f, rim, MiddleSize);
+        Piece("GroundWest", -rimCentre, 0f, rim, MiddleSize);
+    }
+
     public static void BuildGround()
     {
         var ground = SceneObject.Create("Ground");
@@ -32,7 +58,7 @@ internal static class MapWorld
         // Nothing lies under the ground for it to shade.
         r.CastShadows = false;
         ground.Transform.LocalScale = new Vector3(GroundSize, 1f, GroundSize);
-        ground.AddComponent(new BoxCollider { Size = Vector3.One });
+        BuildGroundColliders(ground);
 
         // A light pad under the build area helps judge distances while building.
         var pad = SceneObject.Create("BuildPad", ground.Transform);
