@@ -5,13 +5,15 @@ using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
 using Boltwright.Game.Construction;
 
+using Boltwright.Game.Presentation;
+
 namespace Boltwright.Game.Levels;
 
 /// <summary>
 /// A destructible level object (a wall, a tower) that breaks into its fragments when hit hard enough,
 /// or one of the special objects: a sword to pull from its stone, a stone box, a part to turn.
 /// </summary>
-public sealed class Beam : Component
+public sealed class Beam : Component, IKeepsOwnRenderer
 {
     public enum SpecialObjects
     {

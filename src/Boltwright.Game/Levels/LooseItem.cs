@@ -2,6 +2,8 @@ using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Physics;
 
+using Boltwright.Game.Presentation;
+
 namespace Boltwright.Game.Levels;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Boltwright.Game.Levels;
 /// put back whole at the stop: shown again, its colliders on, at rest, its kinematic flag as authored.
 /// A delivery point hides what it takes, and this brings it back for the next attempt.
 /// </summary>
-public sealed class LooseItem : Component
+public sealed class LooseItem : Component, IKeepsOwnRenderer
 {
     public bool isKinematic;
 

@@ -7,6 +7,8 @@ using Boltwright.Engine.UI;
 using Boltwright.Game.Persistence;
 using Boltwright.Game.Ui;
 
+using Boltwright.Game.Presentation;
+
 namespace Boltwright.Game.Levels;
 
 /// <summary>
@@ -114,10 +116,10 @@ public sealed partial class Mission : Component
         staging.DestroyImmediate();
         LoadedLevel = _idLevel;
 
-        // ---- Draw-call merge of the level's static meshes: the one call point, once the combiner exists ----
-        // MeshCombiner.Combine(parentObject!);
-        // Level objects keep themselves out of the merge by their components: a Rigidbody (anything
-        // that moves, and everything under it), Beam, MissionChecker, LooseItem and TaskText.
+        // The level's static meshes are merged by material. Level objects keep themselves out of the
+        // merge by their components: a Rigidbody (anything that moves, and everything under it), and
+        // Beam, MissionChecker, LooseItem, Pushable and TaskText, which switch their own renderers.
+        MeshCombiner.Combine(parentObject!);
 
         if (UIgame.scr?.TextNumTask is { } num) num.Value = ProgressText(beamCountCurrent, beamCountTotal);
         return true;

@@ -4,13 +4,15 @@ using Boltwright.Engine.Rendering;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Ui;
 
+using Boltwright.Game.Presentation;
+
 namespace Boltwright.Game.Levels;
 
 /// <summary>
 /// A task point of a level: reached by the machine, broken, delivered to or turned. Each report
 /// counts one point toward the level's target through <see cref="UIgame.SetBeem"/>.
 /// </summary>
-public sealed class MissionChecker : Component
+public sealed class MissionChecker : Component, IKeepsOwnRenderer
 {
     public enum typePoint
     {

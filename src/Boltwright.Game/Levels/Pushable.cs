@@ -3,6 +3,8 @@ using Boltwright.Engine.Core;
 using Boltwright.Engine.Physics;
 using Boltwright.Game.Construction;
 
+using Boltwright.Game.Presentation;
+
 namespace Boltwright.Game.Levels;
 
 /// <summary>
@@ -10,7 +12,7 @@ namespace Boltwright.Game.Levels;
 /// still while the machine is built, comes loose while play runs, and goes back to where it stood, at
 /// rest, every time play stops.
 /// </summary>
-public sealed class Pushable : Component
+public sealed class Pushable : Component, IKeepsOwnRenderer
 {
     /// <summary>Where the object stands when the map is built.</summary>
     public Vector3 homePosition;

@@ -2,10 +2,12 @@ using Boltwright.Engine.Core;
 using Boltwright.Engine.Rendering;
 using Boltwright.Game.Ui;
 
+using Boltwright.Game.Presentation;
+
 namespace Boltwright.Game.Levels;
 
 /// <summary>A floating task label over a level: names the task in the player's language.</summary>
-public sealed class TaskText : Component
+public sealed class TaskText : Component, IKeepsOwnRenderer
 {
     public enum TypeTask
     {
