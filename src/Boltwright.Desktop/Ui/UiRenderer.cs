@@ -27,15 +27,9 @@ internal static class UiRenderer
     public static void Init()
     {
         var store = Runtime.HasCurrent ? Runtime.Current.Assets : new AssetStore(AssetStore.DefaultRoot());
-        var bytes = UiFont.Load(store) ?? (FindSourceAssets() is { } root ? UiFont.Load(new AssetStore(root)) : null);
-        if (bytes == null)
-        {
-            Log.Warning($"Interface font '{UiFont.AssetPath}' not found under {store.Root}; text will not be drawn.");
-        }
-        else
-        {
-            fonts = new FontAtlases(bytes, (OpenTypeMetrics)UiFont.Metrics);
-        }
+        string? path = store.Root is { } r && File.Exists(Path.Combine(r, UiFont.AssetPath)) ? Path.Combine(r, UiFont.AssetPath)
+            : FindSourceAssets() is { } root ? Path.Combine(root, UiFont.AssetPath) : null;
+        fonts = FontAtlases.Open(path);
         textures = new SpriteTextures();
     }
 

@@ -98,16 +98,13 @@ public sealed class Runtime
             Clock.BeginFrame(deltaSeconds);
             FlushStarts();
 
-            double step = Clock.FixedDeltaTime;
-            while (Clock.Accumulator >= step - 1e-7)
+            while (Clock.TakeStep(out float step))
             {
-                Clock.Accumulator -= step;
-                Clock.FixedTime += (float)step;
                 Clock.InFixedStep = true;
                 try
                 {
                     Tick(fixedList, static c => c.FixedUpdate());
-                    Physics.Step((float)step);
+                    Physics.Step(step);
                 }
                 finally
                 {

@@ -63,6 +63,9 @@ public readonly record struct InputEvent(InputEventKind Kind, float X = 0, float
         _ => throw new ArgumentOutOfRangeException(),
     };
 
+    /// <summary>The longest screen side a recorded resize may give.</summary>
+    public const int MaxScreenSide = 16384;
+
     /// <summary>Parses the line form; throws <see cref="FormatException"/> with the reason when it is not one.</summary>
     public static InputEvent Parse(string line)
     {
@@ -74,19 +77,23 @@ public readonly record struct InputEvent(InputEventKind Kind, float X = 0, float
             ? v : throw new FormatException($"bad integer in '{line}'");
         Key K(int i) => i < p.Length && Enum.TryParse<Key>(p[i], false, out var k) && Enum.IsDefined(k)
             ? k : throw new FormatException($"unknown key in '{line}'");
+        // Only what a window can send: mouse buttons 0 to 2, fingers from 0, screens of 1 to MaxScreenSide pixels a side.
+        int Button(int i) => I(i) is var b and >= 0 and <= 2 ? b : throw new FormatException($"bad mouse button in '{line}'");
+        int Finger(int i) => I(i) is var f and >= 0 ? f : throw new FormatException($"bad finger in '{line}'");
+        int Side(int i) => I(i) is var v and >= 1 and <= MaxScreenSide ? v : throw new FormatException($"bad screen size in '{line}'");
         return p[0] switch
         {
             "move" => Move(N(1), N(2)),
-            "down" => Down(N(2), N(3), I(1)),
-            "up" => Up(N(2), N(3), I(1)),
+            "down" => Down(N(2), N(3), Button(1)),
+            "up" => Up(N(2), N(3), Button(1)),
             "keydown" => KeyPress(K(1)),
             "keyup" => KeyRelease(K(1)),
             "wheel" => WheelBy(N(1)),
-            "touchdown" => TouchDown(I(1), N(2), N(3)),
-            "touchmove" => TouchMove(I(1), N(2), N(3)),
-            "touchup" => TouchUp(I(1), N(2), N(3)),
+            "touchdown" => TouchDown(Finger(1), N(2), N(3)),
+            "touchmove" => TouchMove(Finger(1), N(2), N(3)),
+            "touchup" => TouchUp(Finger(1), N(2), N(3)),
             "char" => new InputEvent(InputEventKind.Char, Text: p.Length > 1 ? Encoding.UTF8.GetString(Convert.FromHexString(p[1])) : ""),
-            "resize" => Resized(I(1), I(2)),
+            "resize" => Resized(Side(1), Side(2)),
             _ => throw new FormatException($"unknown event '{p[0]}'"),
         };
     }

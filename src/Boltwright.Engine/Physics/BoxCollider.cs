@@ -13,11 +13,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Changed();
-        }
+        set => SetCenter(ref center, value);
     }
 
     /// <summary>Full edge lengths in the object's local axes.</summary>
@@ -26,6 +22,7 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
+            if (!PhysicsLimits.Lengths(value, this, "size")) return;
             size = value;
             Changed();
         }
@@ -33,7 +30,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 c, out Quaternion axisRotation)
     {
-        c = center * scale;
+        c = PhysicsLimits.Offset(center * scale);
         axisRotation = Quaternion.Identity;
         var s = new JVector(Abs(size.X * scale.X), Abs(size.Y * scale.Y), Abs(size.Z * scale.Z));
         return new ColliderBoxShape(this, s);

@@ -16,31 +16,19 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Changed();
-        }
+        set => SetCenter(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            Changed();
-        }
+        set => SetLength(ref radius, value, "radius");
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            height = value;
-            Changed();
-        }
+        set => SetLength(ref height, value, "height");
     }
 
     public int Direction
@@ -55,11 +43,11 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 c, out Quaternion axisRotation)
     {
-        c = center * scale;
+        c = PhysicsLimits.Offset(center * scale);
         axisRotation = AxisRotation(direction);
         var (along, across) = RoundScale(scale, direction);
         float r = Abs(radius * across);
-        float length = MathF.Max(0f, height * along - 2f * r);
+        float length = Math.Clamp(height * along - 2f * r, 0f, PhysicsLimits.MaxLength);
         return new ColliderCapsuleShape(this, r, length);
     }
 

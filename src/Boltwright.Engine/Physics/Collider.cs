@@ -43,7 +43,8 @@ public abstract class Collider : Component
         get => friction;
         set
         {
-            friction = MathF.Max(0f, value);
+            if (!PhysicsLimits.Strength(value, this, "friction")) return;
+            friction = value;
             ShapeDirty = true;
         }
     }
@@ -82,5 +83,21 @@ public abstract class Collider : Component
         _ => Quaternion.Identity,
     };
 
-    internal static float Abs(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
+    internal static float Abs(float v) => PhysicsLimits.Dimension(v);
+
+    /// <summary>Sets a centre field when the point is one the solver can take.</summary>
+    protected void SetCenter(ref Vector3 field, Vector3 value)
+    {
+        if (!PhysicsLimits.Point(value, this, "centre")) return;
+        field = value;
+        Changed();
+    }
+
+    /// <summary>Sets a size field (radius, height) when the length is one the solver can take.</summary>
+    protected void SetLength(ref float field, float value, string what)
+    {
+        if (!PhysicsLimits.Length(value, this, what)) return;
+        field = value;
+        Changed();
+    }
 }

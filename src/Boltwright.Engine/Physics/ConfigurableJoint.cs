@@ -27,6 +27,8 @@ public sealed class ConfigurableJoint : Joint
     private float highAngularXLimit;
     private JC.Constraint? linearMain;
     private JC.LinearAxisServo? drive;
+    private JointDrive xDrive;
+    private Vector3 targetPosition;
 
     public ConfigurableJointMotion XMotion { get => xMotion; set { xMotion = value; Rebuild(); } }
     public ConfigurableJointMotion YMotion { get => yMotion; set { yMotion = value; Rebuild(); } }
@@ -35,18 +37,72 @@ public sealed class ConfigurableJoint : Joint
     public ConfigurableJointMotion AngularYMotion { get => angularYMotion; set { angularYMotion = value; Rebuild(); } }
     public ConfigurableJointMotion AngularZMotion { get => angularZMotion; set { angularZMotion = value; Rebuild(); } }
 
-    public SoftJointLimit LinearLimit { get => linearLimit; set { linearLimit = value; Rebuild(); } }
+    public SoftJointLimit LinearLimit
+    {
+        get => linearLimit;
+        set
+        {
+            if (!PhysicsLimits.Length(value.Limit, this, "linear limit") || !PhysicsLimits.Within(value.Bounciness, 1f, this, "limit bounciness")
+                || !PhysicsLimits.Length(value.ContactDistance, this, "limit contact distance")) return;
+            linearLimit = value;
+            Rebuild();
+        }
+    }
 
-    public Vector3 SecondaryAxis { get => secondaryAxis; set { secondaryAxis = value; Rebuild(); } }
+    public Vector3 SecondaryAxis
+    {
+        get => secondaryAxis;
+        set
+        {
+            if (!PhysicsLimits.Point(value, this, "secondary axis")) return;
+            secondaryAxis = value;
+            Rebuild();
+        }
+    }
 
-    /// <summary>Angle limits about X in degrees, used when <see cref="AngularXMotion"/> is limited.</summary>
-    public float LowAngularXLimit { get => lowAngularXLimit; set { lowAngularXLimit = value; Rebuild(); } }
+    /// <summary>Angle limits about X in degrees, used when <see cref="AngularXMotion"/> is limited; each is held within ±179.9 when applied.</summary>
+    public float LowAngularXLimit
+    {
+        get => lowAngularXLimit;
+        set
+        {
+            if (!PhysicsLimits.Angle(value, this, "lower angular limit")) return;
+            lowAngularXLimit = value;
+            Rebuild();
+        }
+    }
 
-    public float HighAngularXLimit { get => highAngularXLimit; set { highAngularXLimit = value; Rebuild(); } }
+    public float HighAngularXLimit
+    {
+        get => highAngularXLimit;
+        set
+        {
+            if (!PhysicsLimits.Angle(value, this, "upper angular limit")) return;
+            highAngularXLimit = value;
+            Rebuild();
+        }
+    }
 
-    public JointDrive XDrive { get; set; }
+    /// <summary>The X drive; an infinite maximum force means no limit.</summary>
+    public JointDrive XDrive
+    {
+        get => xDrive;
+        set
+        {
+            if (PhysicsLimits.Strength(value.PositionSpring, this, "drive spring") && PhysicsLimits.Strength(value.PositionDamper, this, "drive damper")
+                && (float.IsPositiveInfinity(value.MaximumForce) || PhysicsLimits.Strength(value.MaximumForce, this, "drive maximum force")))
+                xDrive = value;
+        }
+    }
 
-    public Vector3 TargetPosition { get; set; }
+    public Vector3 TargetPosition
+    {
+        get => targetPosition;
+        set
+        {
+            if (PhysicsLimits.Point(value, this, "target position")) targetPosition = value;
+        }
+    }
 
     /// <summary>The anchor's current offset from its rest place along the X axis.</summary>
     public float Position => drive?.Position ?? 0f;
@@ -91,7 +147,7 @@ public sealed class ConfigurableJoint : Joint
         else if (!ay && !az)
         {
             var limit = angularXMotion == ConfigurableJointMotion.Limited
-                ? JC.AngularLimit.FromDegree(MathF.Min(lowAngularXLimit, highAngularXLimit), MathF.Max(lowAngularXLimit, highAngularXLimit))
+                ? JC.AngularLimit.FromDegree(Math.Clamp(MathF.Min(lowAngularXLimit, highAngularXLimit), -179.9f, 179.9f), Math.Clamp(MathF.Max(lowAngularXLimit, highAngularXLimit), -179.9f, 179.9f))
                 : JC.AngularLimit.Full;
             Add<JC.HingeAngle>(world, b1, b2).Initialize(x, limit);
         }

@@ -16,31 +16,19 @@ public sealed class CylinderCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Changed();
-        }
+        set => SetCenter(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            Changed();
-        }
+        set => SetLength(ref radius, value, "radius");
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            height = value;
-            Changed();
-        }
+        set => SetLength(ref height, value, "height");
     }
 
     public int Direction
@@ -55,7 +43,7 @@ public sealed class CylinderCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 c, out Quaternion axisRotation)
     {
-        c = center * scale;
+        c = PhysicsLimits.Offset(center * scale);
         axisRotation = AxisRotation(direction);
         var (along, across) = CapsuleCollider.RoundScale(scale, direction);
         return new ColliderCylinderShape(this, Abs(height * along), Abs(radius * across));

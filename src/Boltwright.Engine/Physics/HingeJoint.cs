@@ -35,7 +35,12 @@ public sealed class HingeJoint : Joint
     public JointMotor Motor
     {
         get => motor;
-        set => motor = value;
+        set
+        {
+            if (PhysicsLimits.Within(value.TargetVelocity, PhysicsLimits.MaxAngularSpeed * MathX.Rad2Deg, this, "motor speed")
+                && PhysicsLimits.Strength(value.Force, this, "motor force"))
+                motor = value;
+        }
     }
 
     public bool UseSpring
@@ -47,7 +52,12 @@ public sealed class HingeJoint : Joint
     public JointSpring Spring
     {
         get => spring;
-        set => spring = value;
+        set
+        {
+            if (PhysicsLimits.Strength(value.Spring, this, "spring") && PhysicsLimits.Strength(value.Damper, this, "spring damper")
+                && PhysicsLimits.Angle(value.TargetPosition, this, "spring target"))
+                spring = value;
+        }
     }
 
     public bool UseLimits
@@ -56,10 +66,16 @@ public sealed class HingeJoint : Joint
         set => useLimits = value;
     }
 
+    /// <summary>Angle limits in degrees; each is held within ±179.9 when applied.</summary>
     public JointLimits Limits
     {
         get => limits;
-        set => limits = value;
+        set
+        {
+            if (PhysicsLimits.Angle(value.Min, this, "lower limit") && PhysicsLimits.Angle(value.Max, this, "upper limit")
+                && PhysicsLimits.Within(value.Bounciness, 1f, this, "limit bounciness"))
+                limits = value;
+        }
     }
 
     /// <summary>Current angle in degrees, -180 to 180.</summary>

@@ -20,6 +20,7 @@ public abstract class Joint : Component
     private Vector3 connectedAnchor;
     private bool autoConfigureConnectedAnchor = true;
     private bool enableCollision;
+    private float breakForce = float.PositiveInfinity;
 
     internal readonly List<JC.Constraint> Constraints = new();
     internal bool Built;
@@ -46,6 +47,7 @@ public abstract class Joint : Component
         get => anchor;
         set
         {
+            if (!PhysicsLimits.Point(value, this, "anchor")) return;
             anchor = value;
             Rebuild();
         }
@@ -56,6 +58,7 @@ public abstract class Joint : Component
         get => axis;
         set
         {
+            if (!PhysicsLimits.Point(value, this, "axis")) return;
             axis = value;
             Rebuild();
         }
@@ -67,6 +70,7 @@ public abstract class Joint : Component
         get => connectedAnchor;
         set
         {
+            if (!PhysicsLimits.Point(value, this, "connected anchor")) return;
             connectedAnchor = value;
             Rebuild();
         }
@@ -83,7 +87,15 @@ public abstract class Joint : Component
         }
     }
 
-    public float BreakForce { get; set; } = float.PositiveInfinity;
+    /// <summary>The force that breaks the joint; infinite (the default) never breaks.</summary>
+    public float BreakForce
+    {
+        get => breakForce;
+        set
+        {
+            if (float.IsPositiveInfinity(value) || PhysicsLimits.Strength(value, this, "break force")) breakForce = value;
+        }
+    }
 
     public bool EnableCollision
     {
@@ -113,7 +125,7 @@ public abstract class Joint : Component
     {
         var b = owner.Body!;
         var scale = owner.Transform.LossyScale;
-        anchorWorld = b.Position + JVector.Transform((anchor * scale).ToJ(), b.Orientation);
+        anchorWorld = b.Position + JVector.Transform(PhysicsLimits.Offset(anchor * scale).ToJ(), b.Orientation);
         var ax = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitX;
         axisWorld = JVector.Transform(ax.ToJ(), b.Orientation);
         if (autoConfigureConnectedAnchor)
@@ -123,7 +135,7 @@ public abstract class Joint : Component
         else if (connected?.Body is { } cb)
         {
             var cs = connected.Transform.LossyScale;
-            connectedWorld = cb.Position + JVector.Transform((connectedAnchor * cs).ToJ(), cb.Orientation);
+            connectedWorld = cb.Position + JVector.Transform(PhysicsLimits.Offset(connectedAnchor * cs).ToJ(), cb.Orientation);
         }
         else
         {

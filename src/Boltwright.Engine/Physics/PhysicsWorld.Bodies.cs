@@ -173,7 +173,7 @@ public sealed partial class PhysicsWorld
 
     private static bool GoodPose(Rigidbody rb, Vector3 pos, Quaternion rot)
     {
-        if (MathX.IsFinite(pos) && MathX.IsFinite(rot))
+        if (PhysicsLimits.IsPoint(pos) && MathX.IsFinite(rot))
         {
             rb.BadPoseLogged = false;
             return true;
@@ -181,7 +181,7 @@ public sealed partial class PhysicsWorld
         if (!rb.BadPoseLogged)
         {
             rb.BadPoseLogged = true;
-            Log.Warning($"Rigidbody on '{rb.Name}': pose {pos} {rot} refused (not finite); the body keeps its last pose.");
+            Log.Warning($"Rigidbody on '{rb.Name}': pose {pos} {rot} refused (not finite or out of the world); the body keeps its last pose.");
         }
         return false;
     }
@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld
             }
             if (rb.PendingVelocity != Vector3.Zero)
             {
-                b.Velocity = (b.Velocity.ToN() + rb.PendingVelocity).ToJ();
+                b.Velocity = PhysicsLimits.Clamp(b.Velocity.ToN() + rb.PendingVelocity, PhysicsLimits.MaxSpeed).ToJ();
                 rb.PendingVelocity = Vector3.Zero;
             }
             var w = b.AngularVelocity.ToN() + rb.PendingAngularVelocity;
@@ -225,8 +225,32 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Puts a body back to its last good pose, at rest. Its joints are made anew and its contacts dropped:
+    /// their stored impulses hold the same bad numbers, and would ruin the body again in every later step.
+    /// </summary>
+    private void PutBack(Rigidbody rb, RigidBody b)
+    {
+        b.Position = rb.CurrentPosition.ToJ();
+        b.Orientation = rb.CurrentRotation.ToJ();
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.Force = JVector.Zero;
+        b.Torque = JVector.Zero;
+        ref var data = ref b.Data;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+        rb.MassDirty = true;
+        foreach (var j in joints)
+        {
+            if (j.Built && (j.BuiltOwner == rb || j.BuiltConnected == rb)) j.NeedsRebuild = true;
+        }
+        foreach (var a in b.Contacts.ToArray()) World.Remove(a);
+    }
+
     private void WriteBack()
     {
+        List<Rigidbody>? ruined = null;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -235,21 +259,24 @@ public sealed partial class PhysicsWorld
             var t = rb.Transform;
             if (!rb.IsKinematic && !rb.Parked)
             {
-                var w = b.AngularVelocity.ToN();
-                var c = rb.ClampAngular(w);
-                if (c != w) b.AngularVelocity = c.ToJ();
                 var pos = b.Position.ToN();
                 var rot = b.Orientation.ToN();
-                if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot))
+                var v = b.Velocity.ToN();
+                var w = b.AngularVelocity.ToN();
+                if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot) || !MathX.IsFinite(v) || !MathX.IsFinite(w))
                 {
                     // Never expected; keeps a broken body from spreading NaN through the scene.
-                    Log.Error($"Rigidbody on '{rb.Name}': the solver produced a non-finite pose; the body is reset.");
-                    b.Position = rb.CurrentPosition.ToJ();
-                    b.Orientation = rb.CurrentRotation.ToJ();
-                    b.Velocity = JVector.Zero;
-                    b.AngularVelocity = JVector.Zero;
+                    PutBack(rb, b);
+                    (ruined ??= new()).Add(rb);
                     pos = rb.CurrentPosition;
                     rot = rb.CurrentRotation;
+                }
+                else
+                {
+                    var c = rb.ClampAngular(w);
+                    if (c != w) b.AngularVelocity = c.ToJ();
+                    var held = PhysicsLimits.Clamp(v, PhysicsLimits.MaxSpeed);
+                    if (held != v) b.Velocity = held.ToJ();
                 }
                 rb.PreviousPosition = rb.CurrentPosition;
                 rb.PreviousRotation = rb.CurrentRotation;
@@ -269,6 +296,10 @@ public sealed partial class PhysicsWorld
                 rb.PreviousPosition = rb.CurrentPosition;
                 rb.PreviousRotation = rb.CurrentRotation;
             }
+        }
+        if (ruined != null)
+        {
+            Log.Error($"Physics: the solver produced a non-finite state for {string.Join(", ", ruined.Select(r => "'" + r.Name + "'"))}; put back to the last good pose with fresh joints.");
         }
         // What physics moved is not an outside change. A kinematic body keeps its flag: when it rides on a
         // moving parent, it has to follow in the next step.

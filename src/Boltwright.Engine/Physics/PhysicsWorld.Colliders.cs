@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         var scale = t.LossyScale;
         Vector3 worldPos = t.Position;
         Quaternion worldRot = t.Rotation;
-        if (!MathX.IsFinite(worldPos) || !MathX.IsFinite(worldRot) || !MathX.IsFinite(scale)) return;
+        if (!PhysicsLimits.IsPoint(worldPos) || !MathX.IsFinite(worldRot) || !MathX.IsFinite(scale)) return;
 
         Vector3 localPos;
         Quaternion localRot;

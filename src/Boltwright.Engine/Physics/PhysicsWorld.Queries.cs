@@ -6,9 +6,29 @@ using Jitter2.LinearMath;
 
 namespace Boltwright.Engine.Physics;
 
-// Queries: ray casts, overlaps and box sweeps against the colliders, brought up to date first.
+// Queries: ray casts, overlaps and box sweeps against the colliders, brought up to date first. They take
+// any numbers: a point-sized or huge shape is tested as the nearest one the solver can take (each dimension
+// within PhysicsLimits.MinDimension and MaxLength, distances within MaxQueryDistance), and a query from
+// beyond MaxCoordinate or with numbers that are not finite finds nothing.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>The longest ray or sweep a query makes.</summary>
+    public const float MaxQueryDistance = 1e6f;
+
+    private static Vector3 Extents(Vector3 halfExtents)
+        => new(PhysicsLimits.Dimension(halfExtents.X), PhysicsLimits.Dimension(halfExtents.Y), PhysicsLimits.Dimension(halfExtents.Z));
+
+    private static float QueryDistance(float d) => float.IsNaN(d) ? 0f : Math.Clamp(d, 0f, MaxQueryDistance);
+
+    /// <summary>A unit direction, also from a vector too long to square; zero when there is none.</summary>
+    private static Vector3 Direction(Vector3 v)
+    {
+        float m = MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+        if (!(m > 0f) || !float.IsFinite(m)) return Vector3.Zero;
+        v /= m;
+        return v.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(v);
+    }
+
     internal Collider? ColliderOf(IDynamicTreeProxy proxy) => (proxy as IColliderShape)?.Collider;
 
     private bool Accept(IDynamicTreeProxy proxy, int layerMask)
@@ -30,10 +50,10 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
         hit = default;
-        if (!MathX.IsFinite(origin) || !MathX.IsFinite(direction) || direction.LengthSquared() < 1e-12f || float.IsNaN(maxDistance)) return false;
+        var dir = Direction(direction);
+        if (!PhysicsLimits.IsPoint(origin) || dir == Vector3.Zero || float.IsNaN(maxDistance)) return false;
         SyncFromScene(stepDt, forStep: false);
-        var dir = Vector3.Normalize(direction);
-        float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
+        float max = QueryDistance(maxDistance);
         var o = origin.ToJ();
         // A ray never reports a collider it starts inside.
         if (!World.DynamicTree.RayCast(o, dir.ToJ(), max, p => Accept(p, layerMask) && !Contains(p, o), null, out var proxy, out var normal, out var lambda)) return false;
@@ -44,10 +64,10 @@ public sealed partial class PhysicsWorld
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
-        if (!MathX.IsFinite(origin) || !MathX.IsFinite(direction) || direction.LengthSquared() < 1e-12f || float.IsNaN(maxDistance)) return [];
+        var dir = Direction(direction);
+        if (!PhysicsLimits.IsPoint(origin) || dir == Vector3.Zero || float.IsNaN(maxDistance)) return [];
         SyncFromScene(stepDt, forStep: false);
-        var dir = Vector3.Normalize(direction);
-        float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
+        float max = QueryDistance(maxDistance);
         var hits = new List<RaycastHit>();
         var o = origin.ToJ();
         World.DynamicTree.RayCast(o, dir.ToJ(), max, p => Accept(p, layerMask) && !Contains(p, o), r =>
@@ -61,15 +81,17 @@ public sealed partial class PhysicsWorld
 
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = Physics.AllLayers)
     {
-        if (!MathX.IsFinite(center) || !MathX.IsFinite(halfExtents) || !MathX.IsFinite(orientation)) return [];
-        var support = SupportPrimitives.CreateBox(Vector3.Abs(halfExtents).ToJ());
-        return Overlap(support, center, Quaternion.Normalize(orientation), BoxBounds(center, Vector3.Abs(halfExtents), orientation), layerMask);
+        if (!PhysicsLimits.IsPoint(center) || !MathX.IsFinite(halfExtents) || !MathX.IsFinite(orientation) || orientation.LengthSquared() < 1e-12f) return [];
+        var he = Extents(halfExtents);
+        orientation = Quaternion.Normalize(orientation);
+        var support = SupportPrimitives.CreateBox(he.ToJ());
+        return Overlap(support, center, orientation, BoxBounds(center, he, orientation), layerMask);
     }
 
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers)
     {
-        if (!MathX.IsFinite(center) || !float.IsFinite(radius)) return [];
-        radius = MathF.Max(radius, 1e-4f);
+        if (!PhysicsLimits.IsPoint(center) || float.IsNaN(radius)) return [];
+        radius = PhysicsLimits.Dimension(radius);
         var support = SupportPrimitives.CreateSphere(radius);
         var r = new Vector3(radius);
         return Overlap(support, center, Quaternion.Identity, new JBoundingBox((center - r).ToJ(), (center + r).ToJ()), layerMask);
@@ -109,11 +131,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider a box meets when swept along a direction; those it overlaps at the start come first, at distance 0.</summary>
     public RaycastHit[] BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
-        if (!MathX.IsFinite(center) || !MathX.IsFinite(halfExtents) || !MathX.IsFinite(direction) || !MathX.IsFinite(orientation) || float.IsNaN(maxDistance)) return [];
+        if (!PhysicsLimits.IsPoint(center) || !MathX.IsFinite(halfExtents) || !MathX.IsFinite(direction) || !MathX.IsFinite(orientation)
+            || orientation.LengthSquared() < 1e-12f || float.IsNaN(maxDistance)) return [];
         SyncFromScene(stepDt, forStep: false);
-        var he = Vector3.Abs(halfExtents);
-        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
-        float dist = dir == Vector3.Zero ? 0f : MathF.Min(MathF.Max(maxDistance, 0f), 1e6f);
+        var he = Extents(halfExtents);
+        var dir = Direction(direction);
+        float dist = dir == Vector3.Zero ? 0f : QueryDistance(maxDistance);
         orientation = Quaternion.Normalize(orientation);
         var start = BoxBounds(center, he, orientation);
         var end = BoxBounds(center + dir * dist, he, orientation);

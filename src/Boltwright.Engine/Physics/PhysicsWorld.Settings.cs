@@ -12,10 +12,16 @@ public sealed partial class PhysicsWorld
         get => World.Gravity.ToN();
         set
         {
-            if (MathX.IsFinite(value)) World.Gravity = value.ToJ();
-            else Log.Warning($"Physics: gravity {value} refused (not finite).");
+            if (MathX.IsFinite(value) && value.LengthSquared() <= MaxGravity * MaxGravity) World.Gravity = value.ToJ();
+            else Log.Warning($"Physics: gravity {value} refused; it stays {Gravity}.");
         }
     }
+
+    /// <summary>Gravity larger than this (in metres per second squared) is refused.</summary>
+    public const float MaxGravity = 1e4f;
+
+    /// <summary>Bounds of <see cref="SolverIterations"/> and <see cref="SubstepCount"/>; a count outside is clamped to them.</summary>
+    public const int MaxSolverIterations = 1000, MaxSubsteps = 100;
 
     /// <summary>Constraint solver iterations per physics step (the game asks for 50).</summary>
     public int SolverIterations
@@ -23,7 +29,7 @@ public sealed partial class PhysicsWorld
         get => solverIterations;
         set
         {
-            solverIterations = Math.Max(1, value);
+            solverIterations = Count(nameof(SolverIterations), value, MaxSolverIterations);
             // Jitter's substepped soft-constraint solver converges much faster than the classic iterative
             // solver the count was tuned for: one Jitter iteration per five asked for, on two substeps.
             int iterations = Math.Max(2, (solverIterations + 4) / 5);
@@ -35,7 +41,7 @@ public sealed partial class PhysicsWorld
     public int SubstepCount
     {
         get => World.SubstepCount;
-        set => World.SubstepCount = Math.Max(1, value);
+        set => World.SubstepCount = Count(nameof(SubstepCount), value, MaxSubsteps);
     }
 
     /// <summary>Solve on Jitter's worker threads (faster for large scenes, not bit-for-bit repeatable).</summary>
@@ -49,6 +55,13 @@ public sealed partial class PhysicsWorld
     {
         get => World.SolveMode == Jitter2.SolveMode.Deterministic;
         set => World.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
+
+    private static int Count(string name, int value, int max)
+    {
+        int bounded = Math.Clamp(value, 1, max);
+        if (bounded != value) Log.Warning($"Physics: {name} {value} is out of bounds; it is {bounded}.");
+        return bounded;
     }
 
     /// <summary>Whether queries report trigger colliders.</summary>

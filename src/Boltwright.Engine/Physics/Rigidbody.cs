@@ -60,9 +60,9 @@ public sealed class Rigidbody : Component
         get => mass;
         set
         {
-            if (!float.IsFinite(value) || value <= 0f)
+            if (!(value >= PhysicsLimits.MinMass && value <= PhysicsLimits.MaxMass))
             {
-                Log.Warning($"Rigidbody on '{SceneObjectOrNull?.Name}': mass {value} refused.");
+                PhysicsLimits.Refused(value, this, "mass");
                 return;
             }
             mass = value;
@@ -76,7 +76,8 @@ public sealed class Rigidbody : Component
         get => drag;
         set
         {
-            drag = float.IsFinite(value) ? MathF.Max(0f, value) : drag;
+            if (!PhysicsLimits.Within(value, PhysicsLimits.MaxDrag, this, "drag") || !NotNegative(value, "drag")) return;
+            drag = value;
             ApplyDamping();
         }
     }
@@ -86,7 +87,8 @@ public sealed class Rigidbody : Component
         get => angularDrag;
         set
         {
-            angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : angularDrag;
+            if (!PhysicsLimits.Within(value, PhysicsLimits.MaxDrag, this, "angular drag") || !NotNegative(value, "angular drag")) return;
+            angularDrag = value;
             ApplyDamping();
         }
     }
@@ -127,7 +129,11 @@ public sealed class Rigidbody : Component
     public float MaxAngularVelocity
     {
         get => maxAngularVelocity;
-        set => maxAngularVelocity = float.IsFinite(value) ? MathF.Max(0f, value) : maxAngularVelocity;
+        set
+        {
+            if (PhysicsLimits.Within(value, PhysicsLimits.MaxAngularSpeed, this, "maximum angular velocity") && NotNegative(value, "maximum angular velocity"))
+                maxAngularVelocity = value;
+        }
     }
 
     /// <summary>World-space velocity in units per second.</summary>
@@ -136,7 +142,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.Velocity.ToN() : velocity;
         set
         {
-            if (!Check(value, "velocity")) return;
+            if (!PhysicsLimits.Speed(value, PhysicsLimits.MaxSpeed, this, "velocity")) return;
             velocity = value;
             if (Body != null && !isKinematic)
             {
@@ -152,7 +158,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.AngularVelocity.ToN() : angularVelocity;
         set
         {
-            if (!Check(value, "angular velocity")) return;
+            if (!PhysicsLimits.Speed(value, PhysicsLimits.MaxAngularSpeed, this, "angular velocity")) return;
             angularVelocity = ClampAngular(value);
             if (Body != null && !isKinematic)
             {
@@ -183,7 +189,7 @@ public sealed class Rigidbody : Component
     /// <summary>Moves a kinematic body to this pose in the next step (pushing what is in the way).</summary>
     public void MovePosition(Vector3 position)
     {
-        if (Check(position, "position")) Transform.Position = position;
+        if (PhysicsLimits.Point(position, this, "position")) Transform.Position = position;
     }
 
     public void MoveRotation(Quaternion rotation)
@@ -194,7 +200,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!Check(force, "force") || isKinematic) return;
+        if (!PhysicsLimits.Force(force, this, "force") || isKinematic) return;
         PendingVelocity += LinearChange(force, mode);
         Wake();
     }
@@ -204,12 +210,12 @@ public sealed class Rigidbody : Component
     /// <summary>A force along the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Check(force, "force")) AddForce(Vector3.Transform(force, Rotation), mode);
+        if (PhysicsLimits.Force(force, this, "force")) AddForce(Vector3.Transform(force, Rotation), mode);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!Check(torque, "torque") || isKinematic) return;
+        if (!PhysicsLimits.Force(torque, this, "torque") || isKinematic) return;
         PendingAngularVelocity += AngularChange(torque, mode);
         Wake();
     }
@@ -217,13 +223,13 @@ public sealed class Rigidbody : Component
     /// <summary>A torque about the body's own axes.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (Check(torque, "torque")) AddTorque(Vector3.Transform(torque, Rotation), mode);
+        if (PhysicsLimits.Force(torque, this, "torque")) AddTorque(Vector3.Transform(torque, Rotation), mode);
     }
 
     /// <summary>A force applied at a world point: it also turns the body about its centre.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (!Check(force, "force") || !Check(position, "position") || isKinematic) return;
+        if (!PhysicsLimits.Force(force, this, "force") || !PhysicsLimits.Point(position, this, "position") || isKinematic) return;
         PendingVelocity += LinearChange(force, mode);
         PendingAngularVelocity += AngularChange(Vector3.Cross(position - Position, force), mode);
         Wake();
@@ -236,9 +242,10 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddExplosionForce(float explosionForce, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
-        if (!float.IsFinite(explosionForce) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier) || !Check(position, "explosion position"))
+        if (!PhysicsLimits.Within(explosionForce, PhysicsLimits.MaxForce) || !PhysicsLimits.Within(radius, PhysicsLimits.MaxLength)
+            || !PhysicsLimits.Within(upwardsModifier, PhysicsLimits.MaxLength) || !PhysicsLimits.IsPoint(position))
         {
-            Log.Warning($"Rigidbody on '{SceneObjectOrNull?.Name}': explosion refused (non-finite input).");
+            PhysicsLimits.Refused($"force {explosionForce} at {position}, radius {radius}, upwards {upwardsModifier}", this, "explosion");
             return;
         }
         if (isKinematic) return;
@@ -329,10 +336,10 @@ public sealed class Rigidbody : Component
         if (Body != null && !Body.IsActive) Body.SetActivationState(true);
     }
 
-    private bool Check(Vector3 v, string what)
+    private bool NotNegative(float v, string what)
     {
-        if (MathX.IsFinite(v)) return true;
-        Log.Warning($"Rigidbody on '{SceneObjectOrNull?.Name}': {what} {v} refused (not finite).");
+        if (v >= 0f) return true;
+        PhysicsLimits.Refused(v, this, what);
         return false;
     }
 }

@@ -13,26 +13,18 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Changed();
-        }
+        set => SetCenter(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            Changed();
-        }
+        set => SetLength(ref radius, value, "radius");
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 c, out Quaternion axisRotation)
     {
-        c = center * scale;
+        c = PhysicsLimits.Offset(center * scale);
         axisRotation = Quaternion.Identity;
         float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         return new ColliderSphereShape(this, Abs(radius * s));

@@ -14,13 +14,46 @@ public sealed class SpringJoint : Joint
     private JC.DistanceLimit? limit;
     private (float, float)? applied;
 
-    public float Spring { get; set; } = 10f;
+    private float spring = 10f;
+    private float damper = 0.2f;
+    private float minDistance;
+    private float maxDistance;
 
-    public float Damper { get; set; } = 0.2f;
+    public float Spring
+    {
+        get => spring;
+        set
+        {
+            if (PhysicsLimits.Strength(value, this, "spring")) spring = value;
+        }
+    }
 
-    public float MinDistance { get; set; }
+    public float Damper
+    {
+        get => damper;
+        set
+        {
+            if (PhysicsLimits.Strength(value, this, "damper")) damper = value;
+        }
+    }
 
-    public float MaxDistance { get; set; }
+    public float MinDistance
+    {
+        get => minDistance;
+        set
+        {
+            if (PhysicsLimits.Distance(value, this, "minimum distance")) minDistance = value;
+        }
+    }
+
+    public float MaxDistance
+    {
+        get => maxDistance;
+        set
+        {
+            if (PhysicsLimits.Distance(value, this, "maximum distance")) maxDistance = value;
+        }
+    }
 
     /// <summary>Current distance between the two anchors.</summary>
     public float Distance => limit?.Distance ?? 0f;

@@ -2,7 +2,8 @@ namespace Boltwright.Engine.Storage;
 
 /// <summary>
 /// The app's persistent data directory: machine files, pictures, settings, the analytics log.
-/// Paths are relative to the root and may never reach outside it.
+/// Paths are relative to the root and may never reach outside it. Opening it removes the temporary files
+/// that writes killed half-way left behind.
 /// </summary>
 public sealed class DataDirectory
 {
@@ -10,6 +11,8 @@ public sealed class DataDirectory
     {
         Root = Path.GetFullPath(root);
         Directory.CreateDirectory(Root);
+        int removed = AtomicFile.RemoveStaleTemporaryFiles(Root);
+        if (removed > 0) Log.Info($"Removed {removed} temporary file(s) that interrupted writes left in '{Root}'.");
     }
 
     public string Root { get; }

@@ -8,11 +8,21 @@ namespace Boltwright.Game.Persistence;
 /// <summary>
 /// Integer values that a read can tell were changed outside the game (coins, purchases, progress).
 /// A value is stored as two integers over the settings store: under the key the value mixed with a
-/// keyed mask, and under key + "#" a check code (HMAC-SHA256 of key and stored form). The key for
+/// keyed mask, and under key + "#" a check code (HMAC-SHA256 of key and stored form). Both go to the
+/// file in one write, so a crash never leaves a value with the check code of another. The key for
 /// both comes from a per-installation secret made on first use and kept in the data directory, so no
 /// secret is written into the game itself. A plain write under the key, or an edited value, fails
 /// the check and reads as the default.
 /// </summary>
+/// <remarks>
+/// What the check does not catch: a pair copied back from an older settings file of the same
+/// installation (a rollback of coins) passes, because the check binds a value to its key and to the
+/// installation, not to a moment. This is left so on purpose. The settings file keeps the form that
+/// existing installations have (value and check as two plain integers), and binding a pair to a
+/// moment needs a counter kept where the player cannot copy it back; the data directory holds the
+/// settings, the secret and any such counter alike, so a copy of the whole directory rolls all of them
+/// back together. The check stops edits of a number, not a restore of an older save.
+/// </remarks>
 public sealed class TamperCheckedStore
 {
     public const string SecretFile = "install.key";
@@ -30,8 +40,7 @@ public sealed class TamperCheckedStore
     public void SetInt(string key, int value)
     {
         int stored = value ^ Mask(key);
-        store.SetInt(key, stored);
-        store.SetInt(key + CheckSuffix, Check(key, stored));
+        store.SetInts((key, stored), (key + CheckSuffix, Check(key, stored)));
     }
 
     public int GetInt(string key) => GetInt(key, 0);

@@ -74,15 +74,18 @@ public static class LocalizationText
         loadTried = false;
     }
 
+    /// <summary>Elements nested deeper than this make the table unreadable (the table itself is four deep).</summary>
+    public const int MaxDepth = 32;
+
     /// <summary>
-    /// Reads the table for the current code. When the asset is missing or is not well-formed XML
-    /// the game goes on: one log line, an empty table, and every lookup shows the missing-key text
-    /// (so the player sees which key failed instead of a crash). The next change of language tries again.
+    /// Reads the table for the current code. When the asset is missing, is not well-formed XML or is
+    /// nested deeper than <see cref="MaxDepth"/>, the game goes on: one log line, and the table read
+    /// before stays (empty at the first read, so every lookup shows the missing-key text and the player
+    /// sees which key failed instead of a crash). The next change of language tries again.
     /// </summary>
     private static void LoadTable()
     {
         loadTried = true;
-        textTable.Clear();
         string? xml = sourceOverride != null ? sourceOverride() : Runtime.HasCurrent ? Runtime.Current.Assets.ReadText(AssetPath) : null;
         if (xml == null)
         {
@@ -90,10 +93,10 @@ public static class LocalizationText
             return;
         }
 
-        XmlDocument doc;
+        var fresh = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            doc = Parse(xml);
+            Read(xml, language, fresh);
         }
         catch (XmlException e)
         {
@@ -101,39 +104,64 @@ public static class LocalizationText
             return;
         }
 
-        Fill(doc, language, textTable);
+        textTable.Clear();
+        foreach (var (key, text) in fresh) textTable[key] = text;
     }
 
-    private static XmlDocument Parse(string xml)
+    /// <summary>
+    /// One pass of a streaming reader over the whole document (so that a fault anywhere refuses all of
+    /// it), keeping no tree: the depth of the text costs nothing but its length.
+    /// </summary>
+    private static void Read(string xml, string code, Dictionary<string, string> table)
     {
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
         using var reader = XmlReader.Create(new StringReader(xml), settings);
-        var doc = new XmlDocument { XmlResolver = null };
-        doc.Load(reader);
-        return doc;
+        // Depth 1: the container (the root's first child element); 2: its entries; 3: their language texts.
+        bool inContainer = false, containerSeen = false;
+        string? key = null;
+        bool entryHasText = false;
+        System.Text.StringBuilder? text = null;
+        while (reader.Read())
+        {
+            if (reader.Depth > MaxDepth) throw new XmlException($"elements are nested more than {MaxDepth} deep");
+            switch (reader.NodeType)
+            {
+                case XmlNodeType.Element when reader.Depth == 1:
+                    inContainer = !containerSeen;
+                    containerSeen = true;
+                    break;
+                case XmlNodeType.Element when reader.Depth == 2 && inContainer:
+                    // An entry without a name has no key to be found by; it is passed over.
+                    key = reader.Name == "TextKey" && !reader.IsEmptyElement ? reader.GetAttribute("name") : null;
+                    entryHasText = false;
+                    break;
+                case XmlNodeType.Element when reader.Depth == 3 && key != null && !entryHasText && reader.Name == code:
+                    // The entry's first text in the language counts; its whole text content is the text.
+                    entryHasText = true;
+                    text = new System.Text.StringBuilder();
+                    if (!reader.IsEmptyElement) break;
+                    Add(table, key, text);
+                    text = null;
+                    break;
+                case XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace:
+                    text?.Append(reader.Value);
+                    break;
+                case XmlNodeType.EndElement when reader.Depth == 3 && text != null:
+                    Add(table, key!, text);
+                    text = null;
+                    break;
+                case XmlNodeType.EndElement when reader.Depth == 1:
+                    inContainer = false;
+                    break;
+            }
+        }
     }
 
-    private static void Fill(XmlDocument doc, string code, Dictionary<string, string> table)
+    private static void Add(Dictionary<string, string> table, string key, System.Text.StringBuilder text)
     {
-        XmlElement? container = doc.DocumentElement?.ChildNodes.OfType<XmlElement>().FirstOrDefault();
-        if (container == null) return;
-
-        foreach (XmlNode node in container.ChildNodes)
-        {
-            if (node is not XmlElement entry || entry.Name != "TextKey") continue;
-            // An entry without a name has no key to be found by; it is passed over.
-            if (entry.GetAttributeNode("name") is not { } nameAttr) continue;
-            string key = nameAttr.Value;
-
-            XmlElement? textElement = entry.ChildNodes.OfType<XmlElement>().FirstOrDefault(e => e.Name == code);
-            if (textElement == null) continue;
-
-            string text = textElement.InnerText;
-            if (text.Length == 0) text = "No Text for " + key + " found";
-
-            table[key] = table.ContainsKey(key)
-                ? key + " has been found multiple times in the XML allowed only once!"
-                : text;
-        }
+        string value = text.Length == 0 ? "No Text for " + key + " found" : text.ToString();
+        table[key] = table.ContainsKey(key)
+            ? key + " has been found multiple times in the XML allowed only once!"
+            : value;
     }
 }

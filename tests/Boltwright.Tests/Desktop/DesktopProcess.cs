@@ -30,7 +30,11 @@ internal static class DesktopProcess
     public static (int Exit, string StdErr) RunSamples(bool needsDisplay, int timeoutMs, params string[] args)
         => RunProgram(SamplesDllPath, needsDisplay, timeoutMs, args);
 
-    private static (int Exit, string StdErr) RunProgram(string dll, bool needsDisplay, int timeoutMs, params string[] args)
+    /// <summary>Runs the game with these environment variables set.</summary>
+    public static (int Exit, string StdErr) RunWith(IReadOnlyDictionary<string, string> environment, bool needsDisplay, int timeoutMs, params string[] args)
+        => RunProgram(DllPath, needsDisplay, timeoutMs, args, environment);
+
+    private static (int Exit, string StdErr) RunProgram(string dll, bool needsDisplay, int timeoutMs, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         if (!File.Exists(dll)) throw new FileNotFoundException("The window program is not built next to the tests.", dll);
         var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -46,6 +50,8 @@ internal static class DesktopProcess
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var outp = p.StandardOutput.ReadToEndAsync();
