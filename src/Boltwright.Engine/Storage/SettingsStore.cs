@@ -135,7 +135,7 @@ public sealed class SettingsStore
             var info = new FileInfo(path);
             if (!info.Exists) return new ReadResult(null, [], "is missing", Missing: true);
             if (info.Length > MaxFileBytes) return new ReadResult(null, [], $"is too large ({info.Length} bytes)", false);
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -257,7 +257,7 @@ public sealed partial class SaveLoadData : Component
         {
             long size = Runtime.Data.Length(rel);
             if (size > MachineFile.MaxBytes) throw new MachineFileException($"it is {size} bytes long, more than a machine file can be");
-            return MachineFile.Read(Runtime.Data.ReadText(rel));
+            return MachineFile.Read(Runtime.Data.ReadText(rel, MachineFile.MaxBytes));
         }
         catch (Exception e) when (e is MachineFileException or IOException or UnauthorizedAccessException)
         {

@@ -75,7 +75,7 @@ public sealed class TamperCheckedStore
                 Log.Warning("The installation key is damaged; a new one is made and protected values start over.");
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The installation key could not be read ({e.Message}); a new one is made.");
         }
@@ -84,9 +84,10 @@ public sealed class TamperCheckedStore
         {
             data.WriteBytes(SecretFile, fresh);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The installation key could not be saved: {e.Message}");
+            // Coins and progress written with this key would not pass their check at the next start.
+            data.ReportProblem($"the installation key could not be saved ({e.Message})");
         }
         return fresh;
     }

@@ -34,16 +34,27 @@ public sealed class Notice : Component
 
     protected override void OnDestroy() => Singleton.Release(ref scr, this);
 
+    /// <summary>How long the warning that progress cannot be kept stays up, in seconds.</summary>
+    public const float ProblemDuration = 10f;
+
+    protected override void Start()
+    {
+        // A player whose progress will be lost is told so whenever a scene with the strip opens.
+        if (Runtime.Data.Problem != null) Show(LocalizationText.GetText(ProgressNotSavedKey), ProblemDuration);
+    }
+
+    public const string ProgressNotSavedKey = "notice_progress_not_saved";
+
     /// <summary>Shows a language-table text in the current language.</summary>
     public static void ShowKey(string key) => Show(LocalizationText.GetText(key));
 
-    /// <summary>Shows a text as it is.</summary>
-    public static void Show(string message)
+    /// <summary>Shows a text as it is, for <see cref="duration"/> seconds or as long as asked.</summary>
+    public static void Show(string message, float? seconds = null)
     {
         var n = scr;
         if (!n.IsLive()) return;
         n!.Current = message;
-        n.left = n.duration;
+        n.left = seconds ?? n.duration;
         if (n.text != null) n.text.Value = message;
         n.panel?.SetActive(true);
     }
