@@ -42,7 +42,23 @@ public static class LevelFile
         {
             throw new LevelFileException("it is not valid JSON (" + FirstLine(e.Message) + ")");
         }
-        using (doc)
+        try
+        {
+            return Check(doc);
+        }
+        catch (InvalidOperationException)
+        {
+            // A string escape that is no valid text (a lone surrogate) only shows when the string is read.
+            throw new LevelFileException("it holds text that is not valid Unicode");
+        }
+        finally
+        {
+            doc.Dispose();
+        }
+    }
+
+    private static Mission.DataSave Check(JsonDocument doc)
+    {
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException("it is not a JSON object");

@@ -124,7 +124,8 @@ public class MachineFileLimitsTests
                     bytes = Encoding.UTF8.GetBytes(s[..m.Index] + extremes[rng.Next(extremes.Length)] + s[(m.Index + m.Length)..]).ToList();
                     break;
                 default:
-                    bytes.RemoveRange(rng.Next(bytes.Count), Math.Min(10, 1 + rng.Next(20)));
+                    int cut = rng.Next(bytes.Count);
+                    bytes.RemoveRange(cut, Math.Min(bytes.Count - cut, 1 + rng.Next(20)));
                     break;
             }
             var mutated = Encoding.UTF8.GetString(bytes.ToArray());
