@@ -5,7 +5,7 @@ namespace Boltwright.Game.Construction;
 /// <summary>
 /// A flat machine of any size built on the core with <see cref="MachineKit"/>: wooden blocks in rows
 /// twelve wide and up to sixteen long (the build area), a layer on top of the last once a layer is
-/// full, and a motor wheel on either side of every fourth row of the bottom layer. Benchmarks and
+/// full, and a motor wheel on either side of every second row of the bottom layer. Benchmarks and
 /// tests use it to try machines of ten to a thousand blocks.
 /// </summary>
 public static class MachineDeck
@@ -44,8 +44,8 @@ public static class MachineDeck
             }
             cells[(x, y, z)] = MachineKit.Attach(building, "Wooden_block", parent, towards);
 
-            // Wheels on the outer blocks of every fourth row of the bottom layer.
-            if (y == 0 && (x == Left || x == Right) && z % 4 == 0 && !Full())
+            // Wheels on the outer blocks of every second row of the bottom layer.
+            if (y == 0 && (x == Left || x == Right) && z % 2 == 0 && !Full())
             {
                 MachineKit.Attach(building, "Motor_wheel", cells[(x, y, z)], Vector3.UnitX * (x == Left ? -1 : 1));
             }
