@@ -66,6 +66,28 @@ public static class SoundBank
         return false;
     }
 
+    /// <summary>
+    /// Starts making every clip on a worker thread, the music first (it takes the longest). The window
+    /// calls this first thing, so the clips are ready or nearly so when the game scene asks for them;
+    /// a clip still in the making is waited for, never made twice.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                TryGet(Music, out AudioClip _);
+                foreach (var name in Names) TryGet(name, out AudioClip _);
+            }
+            catch (Exception e)
+            {
+                // The scene's own request makes the clip again and reports what went wrong there.
+                Storage.Log.Warning("Audio: preparing the sounds failed: " + e.Message);
+            }
+        });
+    }
+
     /// <summary>Makes a fresh, uncached copy of a clip (tests compare it with the cached one).</summary>
     internal static AudioClip Synthesize(string name)
     {
