@@ -43,8 +43,12 @@ public sealed class DriveBench : IBenchmark
             MachineDeck.Build(b, size);
             Play(host, b);
             WarmUp(host);
+            var core = b.listBlocks[0]!;
+            var start = core.Transform.Position;
             var steady = Frames(host, 300, out long bytes);
-            parts.Add($"frame_ms_{size}={Percentile(steady, 0.5):F3} frame_ms_p99_{size}={Percentile(steady, 0.99):F3} alloc_bytes_per_frame_{size}={bytes / steady.Length}");
+            // A machine too heavy for its wheels stands still and its bodies go to sleep: the distance tells.
+            float travelled = Vector3.Distance(start, core.Transform.Position);
+            parts.Add($"frame_ms_{size}={Percentile(steady, 0.5):F3} frame_ms_p99_{size}={Percentile(steady, 0.99):F3} alloc_bytes_per_frame_{size}={bytes / steady.Length} travelled_m_{size}={travelled:F1}");
         }
         return string.Join(' ', parts);
     }

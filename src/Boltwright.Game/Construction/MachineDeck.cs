@@ -5,7 +5,7 @@ namespace Boltwright.Game.Construction;
 /// <summary>
 /// A flat machine of any size built on the core with <see cref="MachineKit"/>: wooden blocks in rows
 /// twelve wide and up to sixteen long (the build area), a layer on top of the last once a layer is
-/// full, and a motor wheel on either side of every second row of the bottom layer. Benchmarks and
+/// full, and a motor wheel on either side of every second row of the bottom layer (closer, the wheels would touch). Benchmarks and
 /// tests use it to try machines of ten to a thousand blocks.
 /// </summary>
 public static class MachineDeck
