@@ -61,6 +61,14 @@ public sealed class ConnectionIndex
         }
     }
 
-    private static (int, int, int) CellOf(Vector3 p)
-        => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Y / Cell), (int)MathF.Floor(p.Z / Cell));
+    private static (int, int, int) CellOf(Vector3 p) => (CellOf(p.X), CellOf(p.Y), CellOf(p.Z));
+
+    // Far-off (or not finite) places share the outermost cubes; the distance test still decides.
+    private const float Limit = 1 << 29;
+
+    private static int CellOf(float v)
+    {
+        float c = MathF.Floor(v / Cell);
+        return float.IsNaN(c) ? 0 : (int)Math.Clamp(c, -Limit, Limit);
+    }
 }

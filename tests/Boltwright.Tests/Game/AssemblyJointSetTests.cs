@@ -18,7 +18,7 @@ public class AssemblyJointSetTests
 {
     public static TheoryData<string> Machines()
     {
-        var data = new TheoryData<string> { "core", "crowded", "deck10", "deck41", "deck100", "deck400" };
+        var data = new TheoryData<string> { "core", "crowded", "far", "deck10", "deck41", "deck100", "deck400" };
         for (int n = 1; n <= 7; n++) data.Add("shop" + n);
         return data;
     }
@@ -44,6 +44,16 @@ public class AssemblyJointSetTests
                     MachineKit.Attach(Controller, "Armor_plate", arm, Vector3.UnitY);
                 }
                 MachineKit.Attach(Controller, "Wooden_block", top, Vector3.UnitY);
+                break;
+            case "far":
+                // Blocks far out beyond the build area (a damaged file or a machine driven away) still meet.
+                foreach (var at in new[] { new Vector3(4000f, 1f, -3e5f), new Vector3(-6e4f, -2f, 9e4f) })
+                {
+                    var lone = host.Runtime.Instantiate("Blocks/Wooden_block", at, Quaternion.Identity).GetComponent<ConnectionPoints>()!;
+                    Controller.listBlocks.Add(lone);
+                    MachineKit.Attach(Controller, "Small_wooden_block", lone, Vector3.UnitY);
+                }
+                MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
                 break;
             case var s when s.StartsWith("deck", StringComparison.Ordinal):
                 MachineDeck.Build(Controller, int.Parse(s[4..], System.Globalization.CultureInfo.InvariantCulture));
