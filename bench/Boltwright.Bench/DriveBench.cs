@@ -9,43 +9,98 @@ using Boltwright.Game.Ui;
 
 namespace Boltwright.Bench;
 
-/// <summary>A 40-block car driving forward on the sandbox map, headless, at 60 frames per second.</summary>
+/// <summary>
+/// Machines driving forward on the sandbox map, headless, at 60 frames per second: the 40-block car
+/// (its first second of play as a player meets it, and steady play once the runtime has optimised
+/// the code), a 400-block and a 1,000-block deck in steady play. Steady play reports the bytes the
+/// game allocates per frame.
+/// </summary>
 public sealed class DriveBench : IBenchmark
 {
     public string Name => "drive";
 
     public string Run()
     {
-        using var host = new HeadlessHost(GameSetup.Configure, frameTime: 1f / 60f);
+        var parts = new List<string>();
+        using (var host = Start(out var b))
+        {
+            BuildCar(b);
+            int blocks = b.listBlocks.Count;
+            var core = b.listBlocks[0]!;
+            Play(host, b);
+            // The first second after the machine is let go, before the runtime has warmed up.
+            var first = Frames(host, 60, out _);
+            WarmUp(host);
+            var start = core.Transform.Position;
+            var steady = Frames(host, 600, out long bytes);
+            float travelled = Vector3.Distance(start, core.Transform.Position);
+            parts.Add($"frame_ms_median={Percentile(steady, 0.5):F3} frame_ms_p99={Percentile(steady, 0.99):F3} first_second_ms_p99={Percentile(first, 0.99):F3} first_second_ms_median={Percentile(first, 0.5):F3}");
+            parts.Add($"alloc_bytes_per_frame={bytes / steady.Length} blocks={blocks} travelled_m={travelled:F1}");
+        }
+        foreach (int size in new[] { 400, 1000 })
+        {
+            using var host = Start(out var b);
+            MachineDeck.Build(b, size);
+            Play(host, b);
+            WarmUp(host);
+            var core = b.listBlocks[0]!;
+            var start = core.Transform.Position;
+            var steady = Frames(host, 300, out long bytes);
+            // A machine too heavy for its wheels stands still and its bodies go to sleep: the distance tells.
+            float travelled = Vector3.Distance(start, core.Transform.Position);
+            parts.Add($"frame_ms_{size}={Percentile(steady, 0.5):F3} frame_ms_p99_{size}={Percentile(steady, 0.99):F3} alloc_bytes_per_frame_{size}={bytes / steady.Length} travelled_m_{size}={travelled:F1}");
+        }
+        return string.Join(' ', parts);
+    }
+
+    private static HeadlessHost Start(out Building b)
+    {
+        var host = new HeadlessHost(GameSetup.Configure, frameTime: 1f / 60f);
         host.Runtime.Settings.Persist = false;
         GameSetup.StartInMap(host.Runtime, 1);
         host.Frame();
-        var b = Building.scr!;
-        BuildCar(b);
-        var core = b.listBlocks[0]!;
-        int blocks = b.listBlocks.Count;
+        b = Building.scr!;
+        return host;
+    }
 
-        var ui = UIgame.scr!;
+    /// <summary>Play pressed, the machine assembled and let go, the forward key held.</summary>
+    private static void Play(HeadlessHost host, Building b)
+    {
         // Play answers only while the pointer is above the palette.
         host.Input.Queue(InputEvent.Move(640f, 500f));
         host.Frame();
         b.Play();
-        host.RunSeconds(1.5f);
+        host.RunSeconds(Building.AssemblyDelay + 0.1f);
         host.Input.Queue(InputEvent.KeyPress(Key.Up));
-        host.RunFrames(60);
-        var start = core.Transform.Position;
-        var times = new double[600];
+    }
+
+    /// <summary>Two seconds of wall time in play, so the runtime's optimised code is in use.</summary>
+    private static void WarmUp(HeadlessHost host)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < 2.0) host.Frame();
+    }
+
+    private static double[] Frames(HeadlessHost host, int count, out long bytes)
+    {
+        var times = new double[count];
         var sw = new Stopwatch();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < times.Length; i++)
         {
             sw.Restart();
             host.Frame();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
-        float travelled = Vector3.Distance(start, core.Transform.Position);
-        Array.Sort(times);
-        _ = ui;
-        return $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} blocks={blocks} travelled_m={travelled:F1}";
+        bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+        return times;
+    }
+
+    private static double Percentile(double[] times, double q)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
     }
 
     /// <summary>The benchmark car of 40 blocks on the core: a deck three wide, four long, two high, four wheels and a mast.</summary>

@@ -1,4 +1,5 @@
 using Boltwright.Desktop.Audio;
+using Boltwright.Engine.Audio;
 using Boltwright.Desktop.Rendering;
 using Boltwright.Desktop.Ui;
 using Boltwright.Engine.Core;
@@ -20,9 +21,19 @@ internal static class GameWindow
     /// <summary>Frames between the end of a scripted attempt and the screenshot: the completion panel has opened and settled.</summary>
     private const int AttemptShotDelay = 40;
 
+    /// <summary>One log line when the first frame is on the screen: how long after the process started (the startup benchmark reads it).</summary>
+    private static void LogFirstFrame()
+    {
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame shown {(DateTime.Now - started).TotalMilliseconds:F0} ms after launch.");
+    }
+
     /// <param name="configureExtra">Registers scenes beyond the game's, after the game's setup; null for the game alone.</param>
     public static int Run(DesktopOptions o, Action<Runtime>? configureExtra)
     {
+        // The sounds take a while to make (the music a third of a second): they are made while the window opens.
+        SoundBank.PrepareInBackground();
+
         // Read the replay before opening anything: a bad file is reported, not half-played.
         ScriptedInput? replay = null;
         if (o.Replay != null)
@@ -193,6 +204,7 @@ internal static class GameWindow
                 runtime.Frame(dt);
                 if (audio) audio = Guarded("audio", () => Audio.AudioDevice.Update(runtime));
                 Raylib.EndDrawing();
+                if (runtime.Clock.FrameCount == 1) LogFirstFrame();
             }
 
             if (o.Picture != null)

@@ -66,6 +66,37 @@ public static class SoundBank
         return false;
     }
 
+    /// <summary>
+    /// Starts making every clip on worker threads, the music on its own (it takes the longest). The window
+    /// calls this first thing, so the clips are ready or nearly so when the game scene asks for them;
+    /// a clip still in the making is waited for, never made twice.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        // The music on one worker, the effects beside it on another: the scene asks for both early.
+        Prepare(static () => TryGet(Music, out AudioClip _));
+        Prepare(static () =>
+        {
+            foreach (var name in Names) TryGet(name, out AudioClip _);
+        });
+    }
+
+    private static void Prepare(Action make)
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static m =>
+        {
+            try
+            {
+                m();
+            }
+            catch (Exception e)
+            {
+                // The scene's own request makes the clip again and reports what went wrong there.
+                Storage.Log.Warning("Audio: preparing the sounds failed: " + e.Message);
+            }
+        }, make, preferLocal: false);
+    }
+
     /// <summary>Makes a fresh, uncached copy of a clip (tests compare it with the cached one).</summary>
     internal static AudioClip Synthesize(string name)
     {

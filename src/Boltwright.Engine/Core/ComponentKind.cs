@@ -10,6 +10,7 @@ internal sealed class ComponentKind
     public bool HasUpdate { get; private init; }
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
+    public bool HasCollisionEnter { get; private init; }
 
     public static ComponentKind Of(Type type)
     {
@@ -21,15 +22,16 @@ internal sealed class ComponentKind
                 HasUpdate = Overrides(type, nameof(Component.Update)),
                 HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
                 HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
+                HasCollisionEnter = Overrides(type, "OnCollisionEnter", typeof(Physics.Collision)),
             };
             Cache[type] = kind;
             return kind;
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

@@ -24,6 +24,8 @@ public abstract class Joint : Component
 
     internal readonly List<JC.Constraint> Constraints = new();
     internal bool Built;
+    /// <summary>True while the joint is in the physics world's list.</summary>
+    internal bool Registered;
     internal bool NeedsRebuild = true;
     internal Rigidbody? BuiltOwner;
     internal Rigidbody? BuiltConnected;

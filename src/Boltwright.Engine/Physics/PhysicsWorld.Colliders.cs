@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
             body.MotionType = MotionType.Static;
             body.Position = worldPos.ToJ();
             body.Orientation = worldRot.ToJ();
-            body.BeginCollide += a => OnBeginCollide(body, a);
+            ListenForContacts(body);
             body.Friction = c.Friction;
             c.StaticBody = body;
             shapePos = center;
@@ -134,6 +134,13 @@ public sealed partial class PhysicsWorld
         c.ShapeDirty = false;
         if (owner == null) t.HasChanged = false;
     }
+
+    /// <summary>
+    /// Contacts of a static body reach the collision callbacks. Kept out of <see cref="UpdateCollider"/>:
+    /// a lambda there would make the compiler allocate its captured state on every call, that is for
+    /// every collider in every step.
+    /// </summary>
+    private void ListenForContacts(RigidBody body) => body.BeginCollide += a => OnBeginCollide(body, a);
 
     private void DetachShape(Collider c)
     {

@@ -17,7 +17,8 @@ public sealed partial class PhysicsWorld
     private void DispatchContacts()
     {
         if (newArbiters.Count == 0) return;
-        var list = new List<(Collider A, Collider B, float Impulse)>();
+        var list = contactsToSend;
+        list.Clear();
         for (int i = 0; i < newArbiters.Count; i++)
         {
             var a = newArbiters[i];
@@ -34,27 +35,44 @@ public sealed partial class PhysicsWorld
             SendCollision(ca, cb, impulse);
             SendCollision(cb, ca, impulse);
         }
+        list.Clear();
     }
 
+    // The contacts of one step on their way to the callbacks; reused, as driving makes new contacts all the time.
+    private readonly List<(Collider A, Collider B, float Impulse)> contactsToSend = new();
+
+    /// <summary>The collider's own object and then its body's object hear of the contact.</summary>
     private static void SendCollision(Collider self, Collider other, float impulse)
     {
-        var collision = new Collision(other, impulse);
-        foreach (var o in Receivers(self))
-        {
-            foreach (var comp in o.Components.ToArray())
-            {
-                if (!comp.IsDestroyed) Runtime.Safe(comp, x => x.OnCollisionEnter(collision));
-            }
-        }
+        var o = self.SceneObjectOrNull;
+        if (o == null || !o.ActiveInHierarchy) return;
+        Collision? collision = null;
+        Send(o, other, impulse, ref collision);
+        var body = self.Owner?.SceneObjectOrNull;
+        if (body != null && body != o && body.ActiveInHierarchy) Send(body, other, impulse, ref collision);
     }
 
-    private static IEnumerable<SceneObject> Receivers(Collider c)
+    private static void Send(SceneObject o, Collider other, float impulse, ref Collision? collision)
     {
-        var o = c.SceneObjectOrNull;
-        if (o == null || !o.ActiveInHierarchy) yield break;
-        yield return o;
-        var body = c.Owner?.SceneObjectOrNull;
-        if (body != null && body != o && body.ActiveInHierarchy) yield return body;
+        // Most objects have no component that listens: then nothing is made for them.
+        bool listens = false;
+        var components = o.Components;
+        for (int i = 0; i < components.Count && !listens; i++)
+        {
+            listens = components[i].Kind.HasCollisionEnter && !components[i].IsDestroyed;
+        }
+        if (!listens) return;
+        collision ??= new Collision(other, impulse);
+        Deliver(o, collision);
+    }
+
+    // Apart from Send: the lambda's captured state is made where its variable's scope begins.
+    private static void Deliver(SceneObject o, Collision collision)
+    {
+        foreach (var comp in o.Components.ToArray())
+        {
+            if (!comp.IsDestroyed && comp.Kind.HasCollisionEnter) Runtime.Safe(comp, x => x.OnCollisionEnter(collision));
+        }
     }
 
     private void DispatchTriggers()
@@ -91,6 +109,15 @@ public sealed partial class PhysicsWorld
     {
         var body = c.Shape?.RigidBody;
         return body == null || body.MotionType == MotionType.Static || !body.IsActive;
+    }
+
+    private static IEnumerable<SceneObject> Receivers(Collider c)
+    {
+        var o = c.SceneObjectOrNull;
+        if (o == null || !o.ActiveInHierarchy) yield break;
+        yield return o;
+        var body = c.Owner?.SceneObjectOrNull;
+        if (body != null && body != o && body.ActiveInHierarchy) yield return body;
     }
 
     private static void SendTrigger(Collider self, Collider other)

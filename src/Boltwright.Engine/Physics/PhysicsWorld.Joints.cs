@@ -9,7 +9,9 @@ public sealed partial class PhysicsWorld
 {
     internal void AddJoint(Joint j)
     {
-        if (joints.Contains(j)) return;
+        // A flag on the joint instead of a search of the list: a big machine adds thousands at once.
+        if (j.Registered) return;
+        j.Registered = true;
         joints.Add(j);
         j.NeedsRebuild = true;
     }
@@ -17,6 +19,8 @@ public sealed partial class PhysicsWorld
     internal void RemoveJoint(Joint j)
     {
         j.Teardown(this);
+        if (!j.Registered) return;
+        j.Registered = false;
         joints.Remove(j);
     }
 

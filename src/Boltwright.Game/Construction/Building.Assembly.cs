@@ -55,9 +55,11 @@ public sealed partial class Building
     {
         if (checkBlocksConnect) return;
         checkBlocksConnect = true;
+        // Nothing moves while the joints are made: the machine's points are sorted by place once.
+        var index = new ConnectionIndex(listBlocks);
         foreach (var block in listBlocks.ToArray())
         {
-            if (block.IsLive()) block!.CheckConnect();
+            if (block.IsLive()) block!.CheckConnect(index);
         }
     }
 }

@@ -134,7 +134,7 @@ public sealed partial class Building : Component
         if (GetPlayGame && !missionComplete)
         {
             timeMission += Time.DeltaTime;
-            if (uIgame?.TextTimeLevel != null) uIgame.TextTimeLevel.Value = FormatTime(timeMission);
+            if (uIgame?.TextTimeLevel is { } clock) ShowTime(clock);
         }
 
         CheckMapBorders();
@@ -152,6 +152,30 @@ public sealed partial class Building : Component
         {
             SearchPointForBlock();
         }
+    }
+
+    // The clock text changes once a second: it is written anew only then (or when something else wrote it).
+    private long shownSecond = -1;
+    private string? shownTime;
+
+    private void ShowTime(Boltwright.Engine.UI.Text clock)
+    {
+        long second = WholeSeconds(timeMission);
+        if (second == shownSecond && ReferenceEquals(clock.Value, shownTime)) return;
+        shownSecond = second;
+        shownTime = ClockText(timeMission);
+        clock.Value = shownTime;
+    }
+
+    private static long WholeSeconds(float seconds) => TimeSpan.FromSeconds(Math.Max(0f, seconds)).Ticks / TimeSpan.TicksPerSecond;
+
+    // Every text the clock can show (it wraps at an hour), made once, so the ticking clock allocates nothing.
+    private static string[]? clockTexts;
+
+    private static string ClockText(float seconds)
+    {
+        var texts = clockTexts ??= Enumerable.Range(0, 3600).Select(s => FormatTime(s)).ToArray();
+        return texts[(int)(WholeSeconds(seconds) % 3600)];
     }
 
     /// <summary>Minutes and seconds, two digits each ("mm:ss"); minutes wrap at an hour like a clock's.</summary>

@@ -50,6 +50,12 @@ public sealed class ConnectionPoints : Component
     public bool disableObj;
     public SceneObject? myTransform;
 
+    /// <summary>The points found near a block during its neighbour test (assembly runs one block at a time).</summary>
+    private static readonly List<ConnectionIndex.Entry> nearScratch = new();
+
+    private static readonly Comparison<ConnectionIndex.Entry> MachineOrder
+        = (a, b) => a.Block != b.Block ? a.Block.CompareTo(b.Block) : a.Point.CompareTo(b.Point);
+
     /// <summary>The one-second timer of the assembly tint, while it runs.</summary>
     private Routine? assemblyTint;
 
@@ -245,40 +251,61 @@ public sealed class ConnectionPoints : Component
     }
 
     /// <summary>The neighbour test at play start: joints towards every block whose points meet ours, then the controller starts.</summary>
-    public void CheckConnect()
+    public void CheckConnect() => CheckConnect(null);
+
+    /// <summary>
+    /// The neighbour test with the machine's points already sorted by place (taken once for the whole
+    /// machine at assembly); without one, the points of the machine as it stands now.
+    /// </summary>
+    public void CheckConnect(ConnectionIndex? index)
     {
         ChangeMaterial(TintAssembling);
         StopRoutine(assemblyTint);
         assemblyTint = StartRoutine(DefMaterial(1f));
         var building = Building.scr;
         if (building == null) return;
+        index ??= new ConnectionIndex(building.listBlocks);
         int id = SceneObject.InstanceId;
         var myPos = Transform.Position;
         var myPoints = Points.Select(p => p.Position).ToList();
         bool bodyJointMade = myPoints.Any(p => Vector3.Distance(p, myPos) <= Building.CoincidenceDistance);
 
+        // Only points near one of ours or near our middle can meet us; they are visited in machine
+        // order and child order, so the joints come out in the same order as a scan of every block.
+        var near = nearScratch;
+        near.Clear();
+        foreach (var p in myPoints) index.Near(p, near);
+        index.Near(myPos, near);
+        near.Sort(MachineOrder);
+        int kept = 0;
+        for (int k = 0; k < near.Count; k++)
+        {
+            if (kept > 0 && near[kept - 1].Block == near[k].Block && near[kept - 1].Point == near[k].Point) continue;
+            near[kept++] = near[k];
+        }
+        near.RemoveRange(kept, near.Count - kept);
+
         int passes = Math.Max(myPoints.Count, 1);
         for (int i = 0; i < passes; i++)
         {
-            foreach (var other in building.listBlocks)
+            foreach (var e in near)
             {
+                var other = index.BlockAt(e.Block);
                 if (!other.IsLive() || other!.SceneObject.InstanceId == id) continue;
                 var otherBody = other.GetComponent<Rigidbody>();
-                foreach (var q in other.Points)
+                var qp = e.Position;
+                if (!onlyPointBlock && myPoints.Count > 0 && Vector3.Distance(myPoints[i], qp) <= Building.CoincidenceDistance)
                 {
-                    var qp = q.Position;
-                    if (!onlyPointBlock && myPoints.Count > 0 && Vector3.Distance(myPoints[i], qp) <= Building.CoincidenceDistance)
-                    {
-                        CreateJoint(otherBody, false);
-                    }
-                    else if (!lockCreateLinkBody && !bodyJointMade && Vector3.Distance(myPos, qp) <= Building.CoincidenceDistance)
-                    {
-                        CreateJoint(otherBody, true);
-                        bodyJointMade = true;
-                    }
+                    CreateJoint(otherBody, false);
+                }
+                else if (!lockCreateLinkBody && !bodyJointMade && Vector3.Distance(myPos, qp) <= Building.CoincidenceDistance)
+                {
+                    CreateJoint(otherBody, true);
+                    bodyJointMade = true;
                 }
             }
         }
+        near.Clear();
 
         BlockController.Of(SceneObject)?.SetWork(true);
         GetComponent<Brace>()?.CreateFixedJoint();

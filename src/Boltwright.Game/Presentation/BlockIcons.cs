@@ -17,14 +17,50 @@ public static class BlockIcons
     private static readonly Vector3 Studio = new(0f, -600f, 0f);
     private static readonly Dictionary<string, Sprite> Cache = new();
 
+    // Icons handed out as tiles, still to be photographed, in the order they were asked for.
+    private static readonly Queue<string> Waiting = new();
+
+    /// <summary>
+    /// The block's palette icon. With a renderer the photograph is taken later (see
+    /// <see cref="PaintWaiting"/>): the sprite is the category tile until then and takes the picture's
+    /// pixels in place, so the palette's first frame does not wait for thirty photographs.
+    /// </summary>
     public static Sprite Get(string blockName)
     {
         lock (Cache)
         {
             if (Cache.TryGetValue(blockName, out var s)) return s;
-            s = Render(blockName) ?? Tile(BlockTemplates.TypeOf(blockName) ?? BlockType.Blocks, blockName);
+            s = Tile(BlockTemplates.TypeOf(blockName) ?? BlockType.Blocks, blockName);
             Cache[blockName] = s;
+            if (RenderBackend.Current != null) Waiting.Enqueue(blockName);
             return s;
+        }
+    }
+
+    /// <summary>True while some icon still shows its tile in place of its photograph.</summary>
+    public static bool AnyWaiting
+    {
+        get
+        {
+            lock (Cache) return Waiting.Count > 0;
+        }
+    }
+
+    /// <summary>Photographs waiting icons until the time budget of this frame is spent (at least one).</summary>
+    public static void PaintWaiting(double budgetMs)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalMilliseconds < budgetMs)
+        {
+            string name;
+            Sprite sprite;
+            lock (Cache)
+            {
+                if (!Waiting.TryDequeue(out name!)) return;
+                sprite = Cache[name];
+            }
+            var image = Render(name);
+            if (image != null) sprite.SetPixels(image.Width, image.Height, image.Pixels!);
         }
     }
 

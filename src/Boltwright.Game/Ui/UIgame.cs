@@ -146,6 +146,20 @@ public sealed partial class UIgame : Component
         if (GetComponent<CameraOrbit>() is { } orbit) PaintCameraLook(orbit.AutoLook);
         ChangeLang();
         StartRoutine(ChecAds(true));
+        StartRoutine(PaintBlockIcons());
+    }
+
+    /// <summary>Time a frame may spend photographing palette icons.</summary>
+    public const double IconBudgetMs = 12.0;
+
+    /// <summary>The palette's photographs are taken after the first frame, a few a frame; the cells show tiles until then.</summary>
+    private static IEnumerator PaintBlockIcons()
+    {
+        while (BlockIcons.AnyWaiting)
+        {
+            yield return null;
+            BlockIcons.PaintWaiting(IconBudgetMs);
+        }
     }
 
     /// <summary>The Play button shows image 0 (Play) or 1 (Stop) at its native size.</summary>
