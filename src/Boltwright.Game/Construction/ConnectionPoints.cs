@@ -282,6 +282,7 @@ public sealed class ConnectionPoints : Component
 
         BlockController.Of(SceneObject)?.SetWork(true);
         GetComponent<Brace>()?.CreateFixedJoint();
+        GetComponent<Spring>()?.JoinAtPlay();
         ActiveObjectList(true);
     }
 

@@ -329,8 +329,24 @@ public static class BlockCatalog
         b.Part("Eye", Mesh.Sphere, accent, new Vector3(-0.2f, 0f, 0f), new Vector3(0.26f));
         b.MainBox(new Vector3(-0.15f, 0f, 0f), new Vector3(0.3f, 0.55f, 0.55f));
         b.OriginPoint();
-        if (spring) r.AddComponent<Spring>();
-        else r.AddComponent<Brace>();
+        // The coil or bar: a pivot at the eye whose mesh spans one unit along +z, stretched to the partner end.
+        var pivot = SceneObject.Create(spring ? "Coil" : "Bar", r.Transform);
+        pivot.Transform.LocalPosition = new Vector3(-0.2f, 0f, 0f);
+        if (spring)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                b.Part("Turn", Mesh.Cylinder, M.SpringCoil, new Vector3(0f, 0f, (i + 0.5f) / 8f), new Vector3(0.22f, 0.02f, 0.22f), new Vector3(90f, 0f, 0f), pivot);
+            }
+            b.Part("Core", Mesh.Cylinder, M.SteelDark, new Vector3(0f, 0f, 0.5f), new Vector3(0.06f, 1f, 0.06f), new Vector3(90f, 0f, 0f), pivot);
+        }
+        else
+        {
+            b.Part("Beam", Mesh.Box, accent, new Vector3(0f, 0f, 0.5f), new Vector3(0.12f, 0.12f, 1f), null, pivot);
+        }
+        pivot.SetActive(false);
+        if (spring) r.AddComponent(new Spring { spring = pivot });
+        else r.AddComponent(new Brace { line = pivot });
         b.Finish();
     }
 
