@@ -288,10 +288,12 @@ public static class BlockCatalog
         }
         b.MainBox(new Vector3(-length / 2f, 0f, 0f), new Vector3(length, 0.8f, 0.8f));
         b.Point(new Vector3(-length, 0f, 0f), -X);
+        if (kind == "Piston") r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Piston });
         b.Finish(cp =>
         {
             cp.createConfigurableJoint = true;
-            cp.hingleAxis = X;
+            // The slide runs out along −X, away from the block it is mounted on.
+            cp.hingleAxis = -X;
         });
     }
 

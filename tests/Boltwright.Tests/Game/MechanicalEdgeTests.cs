@@ -1,0 +1,129 @@
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Engine.Input;
+using Boltwright.Engine.Physics;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Persistence;
+using Boltwright.Tests.Persistence;
+using static Boltwright.Tests.Game.GameHost;
+using Kind = Boltwright.Game.Blocks.MechanicalControl.TypeMechanical;
+
+namespace Boltwright.Tests.Game;
+
+/// <summary>The mechanical blocks judged by what they do at play: how far slides travel, how steadily they hold, how they settle.</summary>
+public class MechanicalEdgeTests
+{
+    /// <summary>The key of the first use button (btnUse_1), the mechanical blocks' default button.</summary>
+    private const Key Use1 = Key.Alpha1;
+
+    private static MechanicalControl Control(ConnectionPoints block) => block.GetComponent<MechanicalControl>()!;
+
+    /// <summary>Core, then a slide block pointing along <paramref name="outward"/>, then a wooden block on its far end.</summary>
+    private static (ConnectionPoints Slide, ConnectionPoints Load) SlideWithLoad(string slide, Vector3 outward)
+    {
+        var s = MachineKit.Attach(Controller, slide, Core, outward);
+        var load = MachineKit.Attach(Controller, "Wooden_block", s, MachineKit.PointFacing(s, outward));
+        return (s, load);
+    }
+
+    /// <summary>How far the load is from the core, along the slide.</summary>
+    private static float Reach(ConnectionPoints load, Vector3 outward)
+        => Vector3.Dot(Core.Transform.InverseTransformPoint(load.Transform.Position), outward);
+
+    [Fact]
+    public void A_held_piston_extends_to_its_travel_holds_steady_and_comes_back_when_released()
+    {
+        using var host = Map(mode: 1);
+        var (piston, load) = SlideWithLoad("Piston", Vector3.UnitZ);
+        float built = Reach(load, Vector3.UnitZ);
+        var p = new PlayerDriver(host);
+        PlayAndAssemble(host);
+        p.KeyDown(Use1);
+        host.RunSeconds(2f);
+        Assert.True(Control(piston).pistonPos > 0.99f);
+        float extended = Reach(load, Vector3.UnitZ) - built;
+        Assert.InRange(extended, MechanicalControl.SlideTravel - 0.1f, MechanicalControl.SlideTravel + 0.05f);
+
+        // Held out, the load stays put: no jitter frame to frame.
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < 25; i++)
+        {
+            host.Frame();
+            float r = Reach(load, Vector3.UnitZ);
+            lo = MathF.Min(lo, r);
+            hi = MathF.Max(hi, r);
+        }
+        Assert.True(hi - lo < 0.01f, $"the extended piston wobbled {hi - lo:0.0000}");
+
+        p.KeyUp(Use1);
+        host.RunSeconds(2f);
+        Assert.True(Control(piston).pistonPos < 0.01f);
+        Assert.True(MathF.Abs(Reach(load, Vector3.UnitZ) - built) < 0.1f);
+    }
+
+    [Fact]
+    public void A_piston_in_latch_mode_extends_after_one_press_and_retracts_after_the_next()
+    {
+        using var host = Map(mode: 1);
+        var (piston, load) = SlideWithLoad("Piston", Vector3.UnitZ);
+        var c = Control(piston);
+        var d = c.Describe();
+        d.ButtonBool_1 = true;
+        c.SetSettingBlock(d);
+        float built = Reach(load, Vector3.UnitZ);
+        var p = new PlayerDriver(host);
+        PlayAndAssemble(host);
+        p.Press(Use1);
+        host.RunSeconds(2f);
+        Assert.True(Reach(load, Vector3.UnitZ) - built > 0.85f);
+        p.Press(Use1);
+        host.RunSeconds(2f);
+        Assert.True(MathF.Abs(Reach(load, Vector3.UnitZ) - built) < 0.1f);
+    }
+
+    [Fact]
+    public void Switching_to_another_control_set_freezes_the_piston_where_it_is()
+    {
+        using var host = Map(mode: 1);
+        var (piston, _) = SlideWithLoad("Piston", Vector3.UnitZ);
+        var p = new PlayerDriver(host);
+        PlayAndAssemble(host);
+        p.KeyDown(Use1);
+        host.RunSeconds(0.1f);
+        float partway = Control(piston).pistonPos;
+        Assert.InRange(partway, 0.05f, 0.95f);
+        ButtonControl.scr!.idControl = IdControl._2;
+        host.RunSeconds(1f);
+        Assert.Equal(partway, Control(piston).pistonPos);
+    }
+
+    [Fact]
+    public void A_piston_pushing_into_the_ground_lifts_the_machine_without_flinging_anything()
+    {
+        using var host = Map(mode: 1);
+        var (_, foot) = SlideWithLoad("Piston", -Vector3.UnitY);
+        var p = new PlayerDriver(host);
+        PlayAndAssemble(host);
+        // Settle on the foot first.
+        host.RunSeconds(1.5f);
+        float resting = Core.Transform.Position.Y;
+        p.KeyDown(Use1);
+        float fastest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Frame();
+            foreach (var b in Controller.listBlocks)
+            {
+                var v = b!.GetComponent<Rigidbody>()!.Velocity;
+                Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+                fastest = MathF.Max(fastest, v.Length());
+            }
+        }
+        Assert.True(fastest < 8f, $"a block reached {fastest:0.0} m/s");
+        float lifted = Core.Transform.Position.Y - resting;
+        Assert.InRange(lifted, 0.6f, 1.1f);
+        Assert.True(Vector3.Distance(Core.Transform.Position, foot.Transform.Position) < 3f);
+    }
+}
