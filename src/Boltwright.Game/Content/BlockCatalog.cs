@@ -288,7 +288,13 @@ public static class BlockCatalog
         }
         b.MainBox(new Vector3(-length / 2f, 0f, 0f), new Vector3(length, 0.8f, 0.8f));
         b.Point(new Vector3(-length, 0f, 0f), -X);
-        if (kind == "Piston") r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Piston });
+        var type = kind switch
+        {
+            "Suspension" => MechanicalControl.TypeMechanical.Suspension,
+            "Slider" => MechanicalControl.TypeMechanical.Slider,
+            _ => MechanicalControl.TypeMechanical.Piston,
+        };
+        r.AddComponent(new MechanicalControl { typeMechanical = type });
         b.Finish(cp =>
         {
             cp.createConfigurableJoint = true;

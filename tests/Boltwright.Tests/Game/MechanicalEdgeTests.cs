@@ -126,4 +126,65 @@ public class MechanicalEdgeTests
         Assert.InRange(lifted, 0.6f, 1.1f);
         Assert.True(Vector3.Distance(Core.Transform.Position, foot.Transform.Position) < 3f);
     }
+
+    [Theory]
+    // suspension slider value, the drive spring it gives
+    [InlineData(0.5f, 150f)]
+    [InlineData(1f, 300f)]
+    [InlineData(3f, 900f)]
+    public void A_suspension_carries_the_machine_on_its_spring_and_settles_within_a_second(float factor, float spring)
+    {
+        using var host = Map(mode: 1);
+        var (suspension, foot) = SlideWithLoad("Suspension", -Vector3.UnitY);
+        var c = Control(suspension);
+        var d = c.Describe();
+        d.slider_1_value = factor;
+        c.SetSettingBlock(d);
+        PlayAndAssemble(host);
+        var joint = suspension.listConfigurableJoint[0]!;
+        Assert.Equal(spring, joint.XDrive.PositionSpring);
+
+        // Wait for the foot to meet the ground, then give it one second.
+        var footBody = foot.GetComponent<Rigidbody>()!;
+        int frames = 0;
+        while (footBody.Velocity.Y < -0.2f || frames < 5)
+        {
+            host.Frame();
+            Assert.True(++frames < 200, "the foot never landed");
+        }
+        host.RunSeconds(1f);
+        float at1 = Core.Transform.Position.Y;
+        float lo = at1, hi = at1;
+        for (int i = 0; i < 50; i++)
+        {
+            host.Frame();
+            lo = MathF.Min(lo, Core.Transform.Position.Y);
+            hi = MathF.Max(hi, Core.Transform.Position.Y);
+        }
+        Assert.True(hi - lo < 0.02f, $"the suspension still moved {hi - lo:0.000} after a second");
+        // The weight squeezes a soft spring further than a stiff one, but none bottoms out.
+        float squeezed = -joint.Position;
+        Assert.InRange(squeezed, 0f, MechanicalControl.SlideTravel * 0.9f);
+        Assert.True(MathF.Abs(squeezed - Weight() / spring) < 0.05f, $"squeezed {squeezed:0.000} under {Weight():0.0} N on {spring} N/m");
+    }
+
+    /// <summary>What the suspension carries: the core and itself above the foot.</summary>
+    private static float Weight() => Controller.listBlocks.Take(2).Sum(b => b!.Mass) * 9.81f;
+
+    [Fact]
+    public void A_free_slide_gives_way_along_its_axis_only()
+    {
+        using var host = Map(mode: 1);
+        var (_, load) = SlideWithLoad("Slider", Vector3.UnitZ);
+        PlayAndAssemble(host);
+        host.RunSeconds(1.5f);
+        var before = Core.Transform.InverseTransformPoint(load.Transform.Position);
+        var body = load.GetComponent<Rigidbody>()!;
+        body.AddForce(Core.Transform.TransformDirection(new Vector3(3f, 0f, 0f)), ForceMode.Impulse);
+        body.AddForce(Core.Transform.TransformDirection(new Vector3(0f, 0f, 1.5f)), ForceMode.Impulse);
+        host.RunSeconds(0.3f);
+        var moved = Core.Transform.InverseTransformPoint(load.Transform.Position) - before;
+        Assert.True(moved.Z > 0.2f, $"the slide moved only {moved.Z:0.000} along its axis");
+        Assert.True(MathF.Abs(moved.X) < 0.05f && MathF.Abs(moved.Y) < 0.05f, $"the slide gave way across its axis: {moved}");
+    }
 }
