@@ -265,6 +265,7 @@ public static class BlockCatalog
         b.Part("Mark", Mesh.Box, M.Black, new Vector3(-0.51f, 0.25f, 0f), new Vector3(0.02f, 0.3f, 0.08f));
         b.MainBox(new Vector3(-0.25f, 0f, 0f), new Vector3(0.5f, 0.9f, 0.9f));
         b.Point(new Vector3(-0.5f, 0f, 0f), -X);
+        r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Spinning });
         b.Finish(cp =>
         {
             cp.createHingeJoint = true;

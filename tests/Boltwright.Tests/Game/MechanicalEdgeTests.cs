@@ -187,4 +187,32 @@ public class MechanicalEdgeTests
         Assert.True(moved.Z > 0.2f, $"the slide moved only {moved.Z:0.000} along its axis");
         Assert.True(MathF.Abs(moved.X) < 0.05f && MathF.Abs(moved.Y) < 0.05f, $"the slide gave way across its axis: {moved}");
     }
+
+    [Theory]
+    // reverse, the control set the player has picked, speed slider, the hinge speed it must reach (degrees per second)
+    [InlineData(false, IdControl._1, 1f, 250f)]
+    [InlineData(true, IdControl._1, 1f, -250f)]
+    [InlineData(false, IdControl._3, 1f, 250f)]
+    [InlineData(false, IdControl._1, 0.5f, 125f)]
+    public void A_spinner_turns_at_its_speed_whenever_the_machine_plays(bool reverse, IdControl active, float factor, float degreesPerSecond)
+    {
+        using var host = Map(mode: 1);
+        var spinner = MachineKit.Attach(Controller, "Spinner", Core, Vector3.UnitZ);
+        MachineKit.Attach(Controller, "Wooden_block", spinner, MachineKit.PointFacing(spinner, Vector3.UnitZ));
+        var c = Control(spinner);
+        var d = c.Describe();
+        d.ButtonBool_1 = reverse;
+        d.slider_1_value = factor;
+        c.SetSettingBlock(d);
+        Assert.Equal(reverse, c.GetReverse);
+        ButtonControl.scr!.idControl = active;
+        PlayAndAssemble(host);
+        host.RunSeconds(1.5f);
+        var hinge = spinner.listHingeJoints[0]!;
+        // Measured from the hinge itself: the disc against the block it is mounted on.
+        Assert.Equal(degreesPerSecond, hinge.Velocity, 15f);
+        Controller.Play();
+        host.Frame();
+        Assert.False(hinge.IsLive());
+    }
 }

@@ -31,6 +31,7 @@ public class MechanicalSettingsEdgeTests
     [InlineData("Piston", "text_to_uncover", "text_on_off", "text_speed", 0.1f, 2f)]
     [InlineData("Suspension", null, null, "text_spring", 0.5f, 3f)]
     [InlineData("Slider", null, null, null, 0f, 0f)]
+    [InlineData("Spinner", null, "text_reverse", "text_speed", 0f, 2f)]
     public void Each_kind_offers_its_own_rows(string block, string? button, string? toggle, string? slider, float min, float max)
     {
         using var host = Map(mode: 1);
@@ -52,6 +53,8 @@ public class MechanicalSettingsEdgeTests
     [InlineData("Piston", 1.3f, 1.3f)]
     [InlineData("Suspension", 0.1f, 0.5f)]
     [InlineData("Suspension", 9f, 3f)]
+    [InlineData("Spinner", -1f, 0f)]
+    [InlineData("Spinner", 2.5f, 2f)]
     public void A_file_slider_value_outside_its_limits_is_brought_inside_them(string block, float fromFile, float factor)
     {
         using var host = Map(mode: 1);
@@ -63,6 +66,7 @@ public class MechanicalSettingsEdgeTests
     [Theory]
     [InlineData("Piston")]
     [InlineData("Suspension")]
+    [InlineData("Spinner")]
     public void Every_offered_setting_survives_saving_and_loading(string block)
     {
         using var host = Map(mode: 1);
