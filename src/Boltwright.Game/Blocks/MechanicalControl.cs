@@ -75,8 +75,6 @@ public sealed class MechanicalControl : BlockController
     /// <summary>The ends' spring strength per unit of the compression slider.</summary>
     public const float SpringStrengthPerFactor = 10f;
 
-    private bool pushPending;
-
     public override void SetWork(bool value)
     {
         base.SetWork(value);
@@ -85,12 +83,10 @@ public sealed class MechanicalControl : BlockController
         {
             On = OnTemp = grabberTemp = false;
             timerConnect = 0f;
-            pushPending = false;
             StartJoint();
             return;
         }
         pistonPos = 0f;
-        pushPending = false;
         if (typeMechanical == TypeMechanical.Grabber) Release(false);
         if (typeMechanical == TypeMechanical.Spring) spring?.DestSpringJoint();
     }
@@ -229,7 +225,8 @@ public sealed class MechanicalControl : BlockController
         if (weld == null) return;
         weld.DestroyImmediate();
         cp?.listFixedJoints.Remove(weld);
-        pushPending = true;
+        // A continuous force: the next physics step counts it, even though this controller rests from now on.
+        GetComponent<Rigidbody>()?.AddForce(Transform.TransformDirection(-Vector3.UnitX) * DecouplerPush, ForceMode.Force);
         Enabled = false;
     }
 
@@ -256,11 +253,6 @@ public sealed class MechanicalControl : BlockController
 
     protected override void FixedUpdate()
     {
-        if (pushPending)
-        {
-            pushPending = false;
-            GetComponent<Rigidbody>()?.AddForce(Transform.TransformDirection(-Vector3.UnitX) * DecouplerPush, ForceMode.Force);
-        }
         if (!isWork) return;
         switch (typeMechanical)
         {

@@ -313,7 +313,9 @@ public static class BlockCatalog
         b.MainBox(new Vector3(-0.25f, 0f, 0f), new Vector3(0.5f, 0.9f, 0.9f));
         b.OriginPoint();
         b.Point(new Vector3(-0.5f, 0f, 0f), -X);
-        b.Finish();
+        r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Decoupler });
+        // Only the decoupler holds its joints, so dropping its own weld lets go of the machine.
+        b.Finish(cp => cp.lockCreateLink = true);
     }
 
     private static void Grabber(SceneObject r)

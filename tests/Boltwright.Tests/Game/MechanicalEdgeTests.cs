@@ -215,4 +215,36 @@ public class MechanicalEdgeTests
         host.Frame();
         Assert.False(hinge.IsLive());
     }
+
+    [Fact]
+    public void A_decoupler_lets_go_once_per_run_and_works_again_after_a_stop()
+    {
+        using var host = Map(mode: 1);
+        var decoupler = MachineKit.Attach(Controller, "Decoupler", Core, Vector3.UnitZ);
+        var part = MachineKit.Attach(Controller, "Wooden_block", decoupler, MachineKit.PointFacing(decoupler, Vector3.UnitZ));
+        var p = new PlayerDriver(host);
+        for (int run = 0; run < 2; run++)
+        {
+            PlayAndAssemble(host);
+            host.RunSeconds(1f);
+            Assert.Equal(1, JointsTowards(decoupler, Core));
+            Assert.Equal(0, JointsTowards(Core, decoupler));
+            float held = Vector3.Distance(Core.Transform.Position, part.Transform.Position);
+            p.Press(Use1);
+            host.RunSeconds(0.5f);
+            Assert.Equal(0, JointsTowards(decoupler, Core));
+            // The part it carries stays with it, and both are pushed clear of the machine.
+            Assert.Equal(1, JointsTowards(decoupler, part));
+            Assert.True(Vector3.Distance(Core.Transform.Position, part.Transform.Position) > held + 0.5f);
+            Assert.False(Control(decoupler).Enabled);
+            // A second press does nothing more.
+            p.Press(Use1);
+            host.RunSeconds(0.2f);
+            Assert.Equal(1, JointsTowards(decoupler, part));
+            Assert.Equal(1, LiveJoints(decoupler));
+            Controller.Play();
+            host.Frame();
+            Assert.True(Control(decoupler).Enabled);
+        }
+    }
 }

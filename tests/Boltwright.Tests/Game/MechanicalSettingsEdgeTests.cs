@@ -32,6 +32,7 @@ public class MechanicalSettingsEdgeTests
     [InlineData("Suspension", null, null, "text_spring", 0.5f, 3f)]
     [InlineData("Slider", null, null, null, 0f, 0f)]
     [InlineData("Spinner", null, "text_reverse", "text_speed", 0f, 2f)]
+    [InlineData("Decoupler", "text_disconnect", null, null, 0f, 0f)]
     public void Each_kind_offers_its_own_rows(string block, string? button, string? toggle, string? slider, float min, float max)
     {
         using var host = Map(mode: 1);
@@ -67,6 +68,7 @@ public class MechanicalSettingsEdgeTests
     [InlineData("Piston")]
     [InlineData("Suspension")]
     [InlineData("Spinner")]
+    [InlineData("Decoupler")]
     public void Every_offered_setting_survives_saving_and_loading(string block)
     {
         using var host = Map(mode: 1);
