@@ -50,12 +50,12 @@ public sealed class MechanicalControl : BlockController
     public const float DecouplerPush = 250f;
 
     /// <summary>Layers the grabber takes hold of: the machines' blocks and a sword at rest.</summary>
-    public const int GrabLayers = (1 << ConnectionPoints.BlockLayer) | (1 << 14);
+    public const int GrabLayers = (1 << ConnectionPoints.BlockLayer) | (1 << Levels.Beam.GrabLayer);
 
     /// <summary>The grabber's probe: a thin box in front of its claws, swept forward.</summary>
     public static readonly Vector3 GrabHalfExtents = new(0.1f, 0.2f, 0.2f);
-    public const float GrabFrom = 0.5f;
-    public const float GrabReach = 0.9f;
+    public const float GrabFrom = 0.65f;
+    public const float GrabReach = 0.7f;
 
     /// <summary>Seconds after a grab or release before the grabber grabs again.</summary>
     public const float GrabPause = 1f;
@@ -277,9 +277,16 @@ public sealed class MechanicalControl : BlockController
         if (timerConnect > timeTime || fJoint.IsLive()) return;
         var ahead = Transform.TransformDirection(-Vector3.UnitX);
         var centre = Transform.Position + ahead * GrabFrom;
-        if (!Physics.BoxCast(centre, GrabHalfExtents, ahead, out var hit, Transform.Rotation, GrabReach, GrabLayers)) return;
-        var body = hit.Collider?.AttachedRigidbody;
-        if (body == null || body.SceneObject == SceneObject) return;
+        // The first thing met in front, its own claws aside; something without a body cannot be held.
+        var own = GetComponent<Rigidbody>();
+        Rigidbody? body = null;
+        foreach (var hit in Physics.BoxCastAll(centre, GrabHalfExtents, ahead, Transform.Rotation, GrabReach, GrabLayers))
+        {
+            if (!hit.Collider.IsLive() || hit.Collider.AttachedRigidbody == own || hit.Collider.Transform.IsChildOf(Transform)) continue;
+            body = hit.Collider.AttachedRigidbody;
+            break;
+        }
+        if (body == null) return;
         var weld = SceneObject.AddComponent<FixedJoint>();
         weld.ConnectedBody = body;
         fJoint = weld;

@@ -329,6 +329,7 @@ public static class BlockCatalog
         b.Part("Pad", Mesh.Cylinder, M.Rubber, new Vector3(-0.32f, 0f, 0f), new Vector3(0.4f, 0.04f, 0.4f), new Vector3(0f, 0f, 90f));
         b.MainBox(new Vector3(-0.25f, 0f, 0f), new Vector3(0.5f, 0.8f, 0.8f));
         b.OriginPoint();
+        r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Grabber });
         b.Finish();
     }
 

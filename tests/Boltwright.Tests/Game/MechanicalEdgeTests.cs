@@ -247,4 +247,118 @@ public class MechanicalEdgeTests
             Assert.True(Control(decoupler).Enabled);
         }
     }
+
+    /// <summary>
+    /// A grabber on the core's +Z face, played and landed; then a loose crate on the grab layer is set down
+    /// <paramref name="gap"/> in front of its claws.
+    /// </summary>
+    private static (ConnectionPoints Grabber, Rigidbody Box) GrabberAndBox(HeadlessHost host, float gap, bool automatic = false)
+    {
+        var grabber = MachineKit.Attach(Controller, "Grabber", Core, Vector3.UnitZ);
+        if (automatic)
+        {
+            var c = Control(grabber);
+            var d = c.Describe();
+            d.ButtonBool_1 = true;
+            c.SetSettingBlock(d);
+        }
+        PlayAndAssemble(host);
+        host.RunSeconds(1.5f);
+        var box = SceneObject.Create("Crate");
+        box.Layer = Boltwright.Game.Levels.Beam.GrabLayer;
+        var ahead = grabber.Transform.TransformDirection(-Vector3.UnitX);
+        box.Transform.SetPositionAndRotation(grabber.Transform.Position + ahead * (0.5f + gap + 0.3f) + new Vector3(0f, 0.05f, 0f), grabber.Transform.Rotation);
+        box.AddComponent(new BoxCollider { Size = new Vector3(0.6f) });
+        var body = box.AddComponent(new Rigidbody { Mass = 0.5f });
+        host.RunSeconds(0.3f);
+        return (grabber, body);
+    }
+
+    private static bool Holds(ConnectionPoints grabber, Rigidbody box)
+        => Control(grabber).fJoint is { } j && j.IsLive() && j.ConnectedBody == box;
+
+    [Fact]
+    public void A_manual_grabber_grabs_on_its_button_drops_on_the_next_press_and_waits_a_second_to_grab_again()
+    {
+        using var host = Map(mode: 1);
+        var (grabber, box) = GrabberAndBox(host, 0.3f);
+        var p = new PlayerDriver(host);
+        Assert.False(Holds(grabber, box));
+        p.KeyDown(Use1);
+        host.RunSeconds(0.1f);
+        Assert.True(Holds(grabber, box));
+        // Held while the button stays down.
+        host.RunSeconds(1f);
+        p.KeyUp(Use1);
+        host.RunSeconds(0.2f);
+        Assert.True(Holds(grabber, box));
+        var offset = grabber.Transform.InverseTransformPoint(box.Position);
+        host.RunSeconds(1f);
+        Assert.True(Vector3.Distance(offset, grabber.Transform.InverseTransformPoint(box.Position)) < 0.05f);
+
+        p.Press(Use1);
+        host.Frame();
+        Assert.False(Holds(grabber, box));
+        // Pressed again within the second: the box is still in front, but it is not taken.
+        host.RunSeconds(0.3f);
+        p.KeyDown(Use1);
+        host.RunSeconds(0.3f);
+        Assert.False(Holds(grabber, box));
+        p.KeyUp(Use1);
+        host.RunSeconds(0.6f);
+        p.KeyDown(Use1);
+        host.RunSeconds(0.1f);
+        Assert.True(Holds(grabber, box));
+
+        Controller.Play();
+        Assert.False(Holds(grabber, box));
+        Assert.DoesNotContain(grabber.SceneObject.GetComponents<FixedJoint>(), j => j.IsLive() && j.ConnectedBody == box);
+    }
+
+    [Fact]
+    public void An_automatic_grabber_takes_what_is_in_front_again_a_second_after_its_button_let_go()
+    {
+        using var host = Map(mode: 1);
+        var (grabber, box) = GrabberAndBox(host, 0.3f, automatic: true);
+        var p = new PlayerDriver(host);
+        Assert.True(Holds(grabber, box));
+        p.Press(Use1);
+        host.Frame();
+        Assert.False(Holds(grabber, box));
+        host.RunSeconds(0.5f);
+        Assert.False(Holds(grabber, box));
+        host.RunSeconds(0.8f);
+        Assert.True(Holds(grabber, box));
+    }
+
+    [Theory]
+    // how far in front of the claws the box is, and whether the grabber reaches it
+    [InlineData(0.05f, true)]
+    [InlineData(0.6f, true)]
+    [InlineData(1.5f, false)]
+    public void A_grabber_reaches_only_what_is_close_in_front(float gap, bool reached)
+    {
+        using var host = Map(mode: 1);
+        var (grabber, box) = GrabberAndBox(host, gap);
+        var p = new PlayerDriver(host);
+        p.KeyDown(Use1);
+        host.RunSeconds(0.1f);
+        Assert.Equal(reached, Holds(grabber, box));
+    }
+
+    [Fact]
+    public void A_held_object_whose_collider_goes_off_is_dropped_in_the_next_frame()
+    {
+        using var host = Map(mode: 1);
+        var (grabber, box) = GrabberAndBox(host, 0.3f);
+        var p = new PlayerDriver(host);
+        p.KeyDown(Use1);
+        host.RunSeconds(0.1f);
+        p.KeyUp(Use1);
+        host.RunSeconds(1.2f);
+        Assert.True(Holds(grabber, box));
+        box.GetComponent<BoxCollider>()!.Enabled = false;
+        host.Frame();
+        Assert.False(Holds(grabber, box));
+    }
 }

@@ -33,6 +33,7 @@ public class MechanicalSettingsEdgeTests
     [InlineData("Slider", null, null, null, 0f, 0f)]
     [InlineData("Spinner", null, "text_reverse", "text_speed", 0f, 2f)]
     [InlineData("Decoupler", "text_disconnect", null, null, 0f, 0f)]
+    [InlineData("Grabber", "text_let_go", "text_automatic_capture", null, 0f, 0f)]
     public void Each_kind_offers_its_own_rows(string block, string? button, string? toggle, string? slider, float min, float max)
     {
         using var host = Map(mode: 1);
@@ -69,6 +70,7 @@ public class MechanicalSettingsEdgeTests
     [InlineData("Suspension")]
     [InlineData("Spinner")]
     [InlineData("Decoupler")]
+    [InlineData("Grabber")]
     public void Every_offered_setting_survives_saving_and_loading(string block)
     {
         using var host = Map(mode: 1);
