@@ -377,7 +377,9 @@ public sealed class MechanicalControl : BlockController
                 break;
         }
         if (FactorLimits(typeMechanical) is { } l) factor = SliderValue(p.slider_1_value, l.Min, l.Max);
-        if (FirstEnd() is { } first) first.CopyFrom(this);
+        // Edited on the panel, the second end of a spring sets the first end too. A machine file's entry
+        // (a description without names) does not: there the first end's own entry is the one that counts.
+        if (p.nameButtonInput_1 != null && FirstEnd() is { } first) first.CopyFrom(this);
     }
 
     public override SaveLoadBlockSetting GetSaveBlock()

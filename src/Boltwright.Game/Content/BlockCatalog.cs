@@ -357,8 +357,15 @@ public static class BlockCatalog
             b.Part("Beam", Mesh.Box, accent, new Vector3(0f, 0f, 0.5f), new Vector3(0.12f, 0.12f, 1f), null, pivot);
         }
         pivot.SetActive(false);
-        if (spring) r.AddComponent(new Spring { spring = pivot });
-        else r.AddComponent(new Brace { line = pivot });
+        if (spring)
+        {
+            r.AddComponent(new Spring { spring = pivot });
+            r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Spring });
+        }
+        else
+        {
+            r.AddComponent(new Brace { line = pivot });
+        }
         b.Finish();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
 using Boltwright.Engine.Physics;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
@@ -192,5 +193,73 @@ public class LinkEdgeTests
         host.Frame();
         Assert.True(springs[0].sJoint.IsLive());
         Assert.True(braces[0].fJoint.IsLive());
+    }
+
+    private static MechanicalControl Control(ConnectionPoints end) => end.GetComponent<MechanicalControl>()!;
+
+    [Theory]
+    // latch mode, then the compressed state after each of three presses (held for a while, then let go)
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, false, true)]
+    public void The_spring_button_compresses_the_spring_and_lets_it_go(bool latch, bool after1, bool after2, bool after3)
+    {
+        using var host = Map(mode: 1);
+        var loose = LooseBlock(host);
+        var (first, second) = LinkToLoose("Spring", loose, onPoint: true);
+        var d = Control(first).Describe();
+        d.ButtonBool_1 = latch;
+        d.slider_1_value = 2f;
+        Control(first).SetSettingBlock(d);
+        var spring = first.GetComponent<Spring>()!;
+        var p = new PlayerDriver(host);
+        PlayAndAssemble(host);
+        host.Frame();
+        var joint = spring.sJoint!;
+        Assert.Equal(20f, joint.Spring);
+        Assert.Equal(20f, spring.curPowerSpring);
+        float rest = joint.MinDistance;
+        Assert.Equal(spring.startMinDist, rest, 3);
+        float Length() => Vector3.Distance(spring.spring!.Transform.Position, second.Transform.Find("Coil")!.Position);
+        host.RunSeconds(1f);
+        float before = Length();
+
+        p.KeyDown(Key.Alpha1);
+        host.RunSeconds(1.5f);
+        // Held down, every spring is compressed.
+        Assert.Equal(Spring.CompressedStrength, joint.Spring);
+        Assert.Equal(Spring.CompressedDistance, joint.MinDistance);
+        Assert.True(Length() < before - 0.5f, $"the compressed spring only went from {before:0.00} to {Length():0.00}");
+        foreach (bool expected in new[] { after1, after2, after3 })
+        {
+            p.KeyUp(Key.Alpha1);
+            host.RunSeconds(1.5f);
+            Assert.Equal(expected ? Spring.CompressedStrength : 20f, joint.Spring);
+            Assert.Equal(expected ? Spring.CompressedDistance : rest, joint.MinDistance, 4);
+            if (!expected) Assert.True(MathF.Abs(Length() - before) < 0.3f, $"released, the spring came back to {Length():0.00} of {before:0.00}");
+            p.KeyDown(Key.Alpha1);
+            host.Frame();
+        }
+    }
+
+    [Fact]
+    public void Editing_the_second_end_sets_the_first_and_the_first_end_is_shown_to_the_second_when_it_is_opened()
+    {
+        using var host = Map(mode: 1);
+        var first = MachineKit.Attach(Controller, "Spring", Core, Vector3.UnitY);
+        var second = MachineKit.Attach(Controller, "Spring", Core, Vector3.UnitZ);
+        var d = Control(second).Describe();
+        (d.ButtonIdCell, d.ButtonInput_1, d.ButtonBool_1, d.slider_1_value) = (IdControl._2, TypeControl.btnUse_3, true, 4f);
+        Control(second).SetSettingBlock(d);
+        Assert.Equal((IdControl._2, TypeControl.btnUse_3, true, 4f), (Control(first).idControl, Control(first).btnUse_1, Control(first).modeOnOff, Control(first).factor));
+
+        d = Control(first).Describe();
+        (d.ButtonIdCell, d.slider_1_value) = (IdControl._4, 7f);
+        Control(first).SetSettingBlock(d);
+        // The second end keeps its copy until it is opened again.
+        Assert.Equal(IdControl._2, Control(second).idControl);
+        var shown = Control(second).Describe();
+        Assert.Equal((IdControl._4, 7f), (shown.ButtonIdCell, shown.slider_1_value));
+        // A saved machine carries the first end's settings for both ends.
+        Assert.Equal(Control(first).GetSaveBlock().slider_1_value, Control(second).GetSaveBlock().slider_1_value);
     }
 }

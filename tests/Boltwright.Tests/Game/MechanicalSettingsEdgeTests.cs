@@ -13,8 +13,13 @@ namespace Boltwright.Tests.Game;
 /// <summary>What the mechanical blocks offer the settings panel, and what machine files bring back to them.</summary>
 public class MechanicalSettingsEdgeTests
 {
-    private static MechanicalControl Placed(string block) => BlockController.Of(MachineKit.Attach(Controller, block, Core, Vector3.UnitZ).SceneObject) as MechanicalControl
-        ?? throw new InvalidOperationException($"{block} has no mechanical controller");
+    /// <summary>The block on the core; a spring gets its second end too, since a lone end is no part of a machine file.</summary>
+    private static MechanicalControl Placed(string block)
+    {
+        var placed = MachineKit.Attach(Controller, block, Core, Vector3.UnitZ);
+        if (block == "Spring") MachineKit.Attach(Controller, block, Core, Vector3.UnitY);
+        return BlockController.Of(placed.SceneObject) as MechanicalControl ?? throw new InvalidOperationException($"{block} has no mechanical controller");
+    }
 
     private static void RoundTrip(HeadlessHost host, string name, Action<SaveArrVehicle>? edit = null)
     {
@@ -24,7 +29,7 @@ public class MechanicalSettingsEdgeTests
         MachineFileTests.LoadByName(host, name);
     }
 
-    private static MechanicalControl Loaded(string block) => Controller.listBlocks.Skip(1).Single(b => b!.Name == block)!.GetComponent<MechanicalControl>()!;
+    private static MechanicalControl Loaded(string block) => Controller.listBlocks.Skip(1).First(b => b!.Name == block)!.GetComponent<MechanicalControl>()!;
 
     [Theory]
     // block, the button label, the toggle label, the slider label and its limits (null: not offered)
@@ -34,6 +39,7 @@ public class MechanicalSettingsEdgeTests
     [InlineData("Spinner", null, "text_reverse", "text_speed", 0f, 2f)]
     [InlineData("Decoupler", "text_disconnect", null, null, 0f, 0f)]
     [InlineData("Grabber", "text_let_go", "text_automatic_capture", null, 0f, 0f)]
+    [InlineData("Spring", "text_shrink", "text_on_off", "text_compression", 0.3f, 10f)]
     public void Each_kind_offers_its_own_rows(string block, string? button, string? toggle, string? slider, float min, float max)
     {
         using var host = Map(mode: 1);
@@ -57,6 +63,8 @@ public class MechanicalSettingsEdgeTests
     [InlineData("Suspension", 9f, 3f)]
     [InlineData("Spinner", -1f, 0f)]
     [InlineData("Spinner", 2.5f, 2f)]
+    [InlineData("Spring", 0f, 0.3f)]
+    [InlineData("Spring", 11f, 10f)]
     public void A_file_slider_value_outside_its_limits_is_brought_inside_them(string block, float fromFile, float factor)
     {
         using var host = Map(mode: 1);
@@ -71,6 +79,7 @@ public class MechanicalSettingsEdgeTests
     [InlineData("Spinner")]
     [InlineData("Decoupler")]
     [InlineData("Grabber")]
+    [InlineData("Spring")]
     public void Every_offered_setting_survives_saving_and_loading(string block)
     {
         using var host = Map(mode: 1);
