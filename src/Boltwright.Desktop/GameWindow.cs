@@ -166,6 +166,8 @@ internal static class GameWindow
             };
 
             runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.MakeCurrent();
+            Boltwright.Game.Persistence.ExampleMachineFiles.Provide(runtime);
             // The game scene starts in the mode (and campaign level) the options name, however it is asked for.
             if (o.Scene != null && o.Scene != Boltwright.Game.GameSetup.MapScene) runtime.Scenes.Load(o.Scene);
             else

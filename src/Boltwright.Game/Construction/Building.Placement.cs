@@ -184,12 +184,7 @@ public sealed partial class Building
     internal void InstallHeldBlock()
     {
         var block = createBlock!;
-        var spring = block.GetComponent<Spring>();
-        var brace = block.GetComponent<Brace>();
-        if (spring != null) PairEnd(ref contractPointSpring, block, first => spring.SetFirtsPoint = first, other => spring.SetAttachmentPoint = other,
-            waiting => waiting.GetComponent<Spring>() is { } w ? (Action<SceneObject>)(o => w.SetAttachmentPoint = o) : null);
-        else if (brace != null) PairEnd(ref contractPointBrace, block, first => brace.SetFirtsPoint = first, other => brace.SetAttachmentPoint = other,
-            waiting => waiting.GetComponent<Brace>() is { } w ? (Action<SceneObject>)(o => w.SetAttachmentPoint = o) : null);
+        PairLinkEnd(block);
 
         uIgame?.SndPlay(UIgame.TypeSnd.InstallBlock);
         listBlocks.Add(cpScript);
@@ -200,6 +195,17 @@ public sealed partial class Building
         HideQuickControl();
         // The point the block took is occupied now.
         ForgetTarget();
+    }
+
+    /// <summary>A spring or brace end just put down pairs with the waiting end of its kind, or waits itself.</summary>
+    internal void PairLinkEnd(SceneObject block)
+    {
+        var spring = block.GetComponent<Spring>();
+        var brace = block.GetComponent<Brace>();
+        if (spring != null) PairEnd(ref contractPointSpring, block, first => spring.SetFirtsPoint = first, other => spring.SetAttachmentPoint = other,
+            waiting => waiting.GetComponent<Spring>() is { } w ? (Action<SceneObject>)(o => w.SetAttachmentPoint = o) : null);
+        else if (brace != null) PairEnd(ref contractPointBrace, block, first => brace.SetFirtsPoint = first, other => brace.SetAttachmentPoint = other,
+            waiting => waiting.GetComponent<Brace>() is { } w ? (Action<SceneObject>)(o => w.SetAttachmentPoint = o) : null);
     }
 
     /// <summary>Springs and braces come in pairs: the first end waits, the second pairs with it.</summary>

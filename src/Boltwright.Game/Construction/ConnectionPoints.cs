@@ -121,7 +121,9 @@ public sealed class ConnectionPoints : Component
             joint.ConnectedBody = _rig;
             joint.Anchor = Vector3.Zero;
             joint.Axis = hingleAxis;
-            listConfigurableJoint.Add(joint);
+            // A slide's joint towards the block it is mounted on comes first: that is the one its controller drives.
+            if (_bodyConnection) listConfigurableJoint.Insert(0, joint);
+            else listConfigurableJoint.Add(joint);
         }
         else if (createSpringJoint)
         {
@@ -309,6 +311,7 @@ public sealed class ConnectionPoints : Component
 
         BlockController.Of(SceneObject)?.SetWork(true);
         GetComponent<Brace>()?.CreateFixedJoint();
+        GetComponent<Spring>()?.JoinAtPlay();
         ActiveObjectList(true);
     }
 

@@ -32,6 +32,17 @@ public static class MachineKit
         var block = o.GetComponent<ConnectionPoints>() ?? throw new ArgumentException($"'{name}' is not a block.");
         // Functional blocks read how they are mounted while they are held; settle that now.
         if (BlockController.Of(o) is { FollowsMount: true } controller) controller.SetReverse(MountOrientation.IsMirrored(o.Transform));
+        building.PairLinkEnd(o);
+        building.listBlocks.Add(block);
+        return block;
+    }
+
+    /// <summary>Creates a block at a free pose (a spring or brace end resting anywhere) and adds it to the machine.</summary>
+    public static ConnectionPoints Place(Building building, string name, Vector3 position, Quaternion rotation)
+    {
+        var o = Runtime.Current.Templates.Instantiate(BlockTemplates.PathOf(name), position, rotation);
+        var block = o.GetComponent<ConnectionPoints>() ?? throw new ArgumentException($"'{name}' is not a block.");
+        building.PairLinkEnd(o);
         building.listBlocks.Add(block);
         return block;
     }

@@ -265,6 +265,7 @@ public static class BlockCatalog
         b.Part("Mark", Mesh.Box, M.Black, new Vector3(-0.51f, 0.25f, 0f), new Vector3(0.02f, 0.3f, 0.08f));
         b.MainBox(new Vector3(-0.25f, 0f, 0f), new Vector3(0.5f, 0.9f, 0.9f));
         b.Point(new Vector3(-0.5f, 0f, 0f), -X);
+        r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Spinning });
         b.Finish(cp =>
         {
             cp.createHingeJoint = true;
@@ -288,10 +289,18 @@ public static class BlockCatalog
         }
         b.MainBox(new Vector3(-length / 2f, 0f, 0f), new Vector3(length, 0.8f, 0.8f));
         b.Point(new Vector3(-length, 0f, 0f), -X);
+        var type = kind switch
+        {
+            "Suspension" => MechanicalControl.TypeMechanical.Suspension,
+            "Slider" => MechanicalControl.TypeMechanical.Slider,
+            _ => MechanicalControl.TypeMechanical.Piston,
+        };
+        r.AddComponent(new MechanicalControl { typeMechanical = type });
         b.Finish(cp =>
         {
             cp.createConfigurableJoint = true;
-            cp.hingleAxis = X;
+            // The slide runs out along −X, away from the block it is mounted on.
+            cp.hingleAxis = -X;
         });
     }
 
@@ -304,7 +313,9 @@ public static class BlockCatalog
         b.MainBox(new Vector3(-0.25f, 0f, 0f), new Vector3(0.5f, 0.9f, 0.9f));
         b.OriginPoint();
         b.Point(new Vector3(-0.5f, 0f, 0f), -X);
-        b.Finish();
+        r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Decoupler });
+        // Only the decoupler holds its joints, so dropping its own weld lets go of the machine.
+        b.Finish(cp => cp.lockCreateLink = true);
     }
 
     private static void Grabber(SceneObject r)
@@ -318,6 +329,7 @@ public static class BlockCatalog
         b.Part("Pad", Mesh.Cylinder, M.Rubber, new Vector3(-0.32f, 0f, 0f), new Vector3(0.4f, 0.04f, 0.4f), new Vector3(0f, 0f, 90f));
         b.MainBox(new Vector3(-0.25f, 0f, 0f), new Vector3(0.5f, 0.8f, 0.8f));
         b.OriginPoint();
+        r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Grabber });
         b.Finish();
     }
 
@@ -329,8 +341,31 @@ public static class BlockCatalog
         b.Part("Eye", Mesh.Sphere, accent, new Vector3(-0.2f, 0f, 0f), new Vector3(0.26f));
         b.MainBox(new Vector3(-0.15f, 0f, 0f), new Vector3(0.3f, 0.55f, 0.55f));
         b.OriginPoint();
-        if (spring) r.AddComponent<Spring>();
-        else r.AddComponent<Brace>();
+        // The coil or bar: a pivot at the eye whose mesh spans one unit along +z, stretched to the partner end.
+        var pivot = SceneObject.Create(spring ? "Coil" : "Bar", r.Transform);
+        pivot.Transform.LocalPosition = new Vector3(-0.2f, 0f, 0f);
+        if (spring)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                b.Part("Turn", Mesh.Cylinder, M.SpringCoil, new Vector3(0f, 0f, (i + 0.5f) / 8f), new Vector3(0.22f, 0.02f, 0.22f), new Vector3(90f, 0f, 0f), pivot);
+            }
+            b.Part("Core", Mesh.Cylinder, M.SteelDark, new Vector3(0f, 0f, 0.5f), new Vector3(0.06f, 1f, 0.06f), new Vector3(90f, 0f, 0f), pivot);
+        }
+        else
+        {
+            b.Part("Beam", Mesh.Box, accent, new Vector3(0f, 0f, 0.5f), new Vector3(0.12f, 0.12f, 1f), null, pivot);
+        }
+        pivot.SetActive(false);
+        if (spring)
+        {
+            r.AddComponent(new Spring { spring = pivot });
+            r.AddComponent(new MechanicalControl { typeMechanical = MechanicalControl.TypeMechanical.Spring });
+        }
+        else
+        {
+            r.AddComponent(new Brace { line = pivot });
+        }
         b.Finish();
     }
 

@@ -66,10 +66,13 @@ public static class ProgressKeys
     /// <summary>The pending reward purpose of a rewarded video (0, 1 or 2).</summary>
     public static readonly IntKey RewardKey = new("RewardKey", ProgressStore.Plain);
 
+    /// <summary>1 once the example machines were written into the player's machines (a deleted one stays deleted).</summary>
+    public static readonly IntKey ExampleMachinesGiven = new("exampleMachines", ProgressStore.Plain);
+
     /// <summary>Every key and key prefix of the table, for listings and checks.</summary>
     public static IReadOnlyList<object> All { get; } = new object[]
     {
         Coins, ModeGame, Mission, LevelComplete, LevelTime, LevelUnlockedByAd, MachineBought, NoAds, ShowAdsDay, CurDateAds,
-        FirstStart, ValueQuality, VolumeAudio, VolumeMusic, GameLang, RateUs, TempClose, Net, RewardKey,
+        FirstStart, ValueQuality, VolumeAudio, VolumeMusic, GameLang, RateUs, TempClose, Net, RewardKey, ExampleMachinesGiven,
     };
 }

@@ -359,8 +359,8 @@ public sealed partial class SaveLoadData : Component
                 if ((i + 1) % perFrame == 0 || i == record.totalBlock - 1) yield return WaitForEndOfFrame.Instance;
             }
             settings.Finish();
-            if (settings.Short > 0)
-                Log.Warning("The machine file holds fewer block settings than functional blocks; the rest keep their defaults.");
+            if (settings.Mismatch)
+                Log.Warning($"The machine file holds {settings.Entries} block settings for {settings.Known} blocks that take settings; they cannot be matched, so every block keeps its default controls.");
             if (settings.Undecided > 0)
                 Log.Warning($"{settings.Undecided} functional blocks keep their default controls: blocks this game does not know came before them, and the file does not tell which settings were theirs.");
         }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using static Boltwright.Tests.Game.GameHost;
+using static Boltwright.Tests.Persistence.ShopMachines;
+
+namespace Boltwright.Tests.Persistence;
+
+/// <summary>
+/// The example machines that show the mechanical blocks, built on the core the way placement puts
+/// them. Their saved files are the assets under assets/ExampleMachines, which the game writes into
+/// the player's machines at first start.
+/// </summary>
+internal static class ExampleMachines
+{
+    public static readonly string[] Names = { "Sprung_car", "Crane_arm", "Ramp_car" };
+
+    public static void Build(string name)
+    {
+        switch (name)
+        {
+            case "Sprung_car": SprungCar(); break;
+            case "Crane_arm": CraneArm(); break;
+            case "Ramp_car": RampCar(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(name));
+        }
+    }
+
+    /// <summary>Four wheels, each on a sprung slide under an outrigger, so the body rides over bumps.</summary>
+    private static void SprungCar()
+    {
+        // The wheels hang low: lift the core so they start clear of the ground.
+        Core.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var front = On("Wooden_block", Core, Forward);
+        var back = On("Wooden_block", Core, -Forward);
+        foreach (var b in new[] { front, back })
+        {
+            foreach (var side in new[] { Right, -Right })
+            {
+                // A full block out to the side, so the slide under it stays clear of the chassis.
+                var arm = On("Wooden_block", b, side);
+                var spring = On("Suspension", arm, -Up);
+                spring.GetComponent<MechanicalControl>()!.factor = 1.5f;
+                // A full block under the slide keeps the wheel clear of the slide's rod.
+                var knuckle = On("Wooden_block", spring, -Up);
+                var wheel = On("Motor_wheel", knuckle, side);
+                wheel.GetComponent<WheelControl>()!.factorRatation = 1.2f;
+            }
+        }
+    }
+
+    /// <summary>A car with a piston arm out front that ends in a grabber: raise the arm, grab, lift.</summary>
+    private static void CraneArm()
+    {
+        var front = On("Long_wooden_block", Core, Forward);
+        var back = On("Wooden_block", Core, -Forward);
+        foreach (var side in new[] { Right, -Right })
+        {
+            On("Motor_wheel", front, side, far: false);
+            On("Motor_wheel", back, side);
+        }
+        // A mast three blocks tall, so the grabber hangs well clear of a box on the ground.
+        var mast = On("Wooden_block", front, Up, far: true);
+        mast = On("Wooden_block", mast, Up);
+        mast = On("Wooden_block", mast, Up);
+        var boom = On("Wooden_block", mast, Forward);
+        var piston = On("Piston", boom, -Up);
+        var grabber = On("Grabber", piston, -Up);
+        grabber.GetComponent<MechanicalControl>()!.btnUse_1 = TypeControl.btnUse_2;
+        // Ballast at the back keeps the crane on its wheels with a load.
+        On("Armor_block", back, Up);
+    }
+
+    /// <summary>A car that carries a ramp in front on a decoupler and drops it across a gap.</summary>
+    private static void RampCar()
+    {
+        var front = On("Wooden_block", Core, Forward);
+        var back = On("Wooden_block", Core, -Forward);
+        foreach (var b in new[] { front, back })
+        {
+            On("Motor_wheel", b, Right);
+            On("Motor_wheel", b, -Right);
+        }
+        var decoupler = On("Decoupler", front, Forward);
+        var ramp = On("Long_wooden_block", decoupler, Forward);
+        On("Armor_plate", ramp, Forward);
+    }
+}
