@@ -4,6 +4,7 @@ using Boltwright.Engine.Input;
 using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
 using Boltwright.Game.Blocks;
+using Boltwright.Game.Presentation;
 using Boltwright.Game.Ui;
 
 namespace Boltwright.Game.Construction;
@@ -18,6 +19,56 @@ public sealed partial class Building
 
     /// <summary>The held block sits on a free point found for the block under the pointer (not floating, not left at an earlier block's point).</summary>
     private bool heldOnPoint;
+
+    /// <summary>Blocks the player has put on the machine from the palette this scene (loads not counted).</summary>
+    public int BlocksInstalled { get; private set; }
+
+    /// <summary>The dots on the machine's free points, shown while a block is carried.</summary>
+    public FreePointMarkers? freePointMarkers;
+
+    /// <summary>The held block is drawn as its see-through ghost (it floats over nothing it could take).</summary>
+    public bool HeldBlockGhosted { get; private set; }
+
+    /// <summary>
+    /// Every free connection point of the machine, by the same probe that snapping uses: a point is
+    /// free when nothing of the machine sits just outside it.
+    /// </summary>
+    public List<Vector3> FreePoints()
+    {
+        var free = new List<Vector3>();
+        foreach (var cp in listBlocks)
+        {
+            if (!cp.IsLive() || cp!.pointsConnect == null) continue;
+            foreach (var p in cp.Points)
+            {
+                var probeDir = p.TransformDirection(-Vector3.UnitX);
+                if (!Physics.Raycast(p.Position, probeDir, out _, ProbeRayLength, BlockLayerMask)) free.Add(p.Position);
+            }
+        }
+        return free;
+    }
+
+    private void ShowFreePointMarkers()
+    {
+        freePointMarkers ??= GetComponent<FreePointMarkers>() ?? SceneObject.AddComponent<FreePointMarkers>();
+        var cam = Camera.Main;
+        freePointMarkers.Show(FreePoints(), cam != null ? cam.Transform.Position : Vector3.Zero);
+    }
+
+    private void SetGhost(bool ghost)
+    {
+        if (!createBlock.IsLive() || HeldBlockGhosted == ghost) return;
+        HeldBlockGhosted = ghost;
+        HeldBlockGhost.Set(createBlock!, ghost, cpScript?.boxRed);
+    }
+
+    private void EndCarry()
+    {
+        freePointMarkers?.Hide();
+        uIgame?.ShowHeldBlockHint(false);
+        SetGhost(false);
+        HeldBlockGhosted = false;
+    }
 
     /// <summary>
     /// The free point nearest to where the pointer hits the block, within 99 units; of equal
@@ -64,6 +115,8 @@ public sealed partial class Building
         cpScript = block.GetComponent<ConnectionPoints>();
         // Points probed for an earlier block may have been taken since: the new block probes afresh.
         ForgetTarget();
+        HeldBlockGhosted = false;
+        ShowFreePointMarkers();
         // The block is out of the palette now: the palette stays where it is while it is carried.
         uIgame?.ScrollBlocksContent?.CancelDrag();
         CheckSettickBclok();
@@ -151,6 +204,9 @@ public sealed partial class Building
         if (heldOnPoint && createBlock!.Transform.Position == posPointConnect) return;
         createBlock!.Transform.SetPositionAndRotation(posPointConnect, rotPointConnect);
         heldOnPoint = true;
+        SetGhost(false);
+        uIgame?.ShowHeldBlockHint(false);
+        freePointMarkers?.Highlight(posPointConnect);
         if (uIgame != null && !uIgame.ActionSoundPlaying) uIgame.SndPlay(UIgame.TypeSnd.ChangePoint);
         intersection = cpScript != null && cpScript.CollisionCheck();
         if (intersection) cpScript!.ChangeMaterial(ConnectionPoints.TintBlocked);
@@ -161,6 +217,11 @@ public sealed partial class Building
     {
         createBlock!.Transform.Position = origin + dir * FreeHoldDistance;
         heldOnPoint = false;
+        // Nothing here to take it: drawn as a ghost with the hint that letting go cancels it.
+        SetGhost(true);
+        cpScript?.DefaultMaterial();
+        uIgame?.ShowHeldBlockHint(true, Input.PointerPosition);
+        freePointMarkers?.Highlight(null);
     }
 
     /// <summary>The next evaluation starts from nothing under the pointer and no free points known.</summary>
@@ -173,6 +234,7 @@ public sealed partial class Building
 
     private void DiscardHeldBlock()
     {
+        EndCarry();
         HideQuickControl();
         createBlock?.Destroy();
         createBlock = null;
@@ -184,7 +246,9 @@ public sealed partial class Building
     internal void InstallHeldBlock()
     {
         var block = createBlock!;
+        EndCarry();
         PairLinkEnd(block);
+        BlocksInstalled++;
 
         uIgame?.SndPlay(UIgame.TypeSnd.InstallBlock);
         listBlocks.Add(cpScript);

@@ -102,12 +102,13 @@ public sealed partial class Building : Component
         }
     }
 
-    /// <summary>May the pointer act on the scene now? Closed over the palette band (measured against the screen width), while a block is selected and while the save panel is open.</summary>
+    /// <summary>May the pointer act on the scene now? Closed over the palette band (measured against the screen width), while a block is selected and while the save panel or the delete-all question is open.</summary>
     public bool CheckResolution()
     {
         if (Input.PointerPosition.Y < Screen.Width / 8f) return false;
         if (editingBlock) return false;
         if (SavePanelOpen) return false;
+        if (uIgame != null && uIgame.DeleteAllQuestionOpen) return false;
         return true;
     }
 
@@ -122,10 +123,10 @@ public sealed partial class Building : Component
 
     /// <summary>
     /// May the Space key toggle play now? A key is not a pointer, so where the pointer rests does not
-    /// matter; it stays shut while a block is selected, while the save panel is open and while a text
+    /// matter; it stays shut while a block is selected, while the save panel or the delete-all question is open and while a text
     /// field takes the keys (a space typed into a machine's name is part of the name).
     /// </summary>
-    public bool PlayKeyOpen => !editingBlock && !SavePanelOpen && UiSystem.Current.FocusedInput == null;
+    public bool PlayKeyOpen => !editingBlock && !SavePanelOpen && !(uIgame != null && uIgame.DeleteAllQuestionOpen) && UiSystem.Current.FocusedInput == null;
 
     protected override void Update()
     {
@@ -144,6 +145,8 @@ public sealed partial class Building : Component
         if (!createBlock.IsLive())
         {
             createBlock = null;
+            // A carried block that went some other way leaves no dots or hint behind.
+            if (freePointMarkers != null && freePointMarkers.Shown.Count > 0) EndCarry();
             if (createNameBlock != "" && Input.GetPointerUp()) createNameBlock = "";
             if (createNameBlock != "" && Input.GetPointer() && CheckResolution()) CreateBlock();
             ChangeBlockForEditing();

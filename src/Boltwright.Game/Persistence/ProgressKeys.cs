@@ -69,10 +69,14 @@ public static class ProgressKeys
     /// <summary>1 once the example machines were written into the player's machines (a deleted one stays deleted).</summary>
     public static readonly IntKey ExampleMachinesGiven = new("exampleMachines", ProgressStore.Plain);
 
+    /// <summary>The first-run hints of the sandbox the player has done, one bit each: 1 put a block on, 2 pressed Play, 4 drove. Once a bit is set its hint never shows again.</summary>
+    public static readonly IntKey FirstRunHints = new("hintsDone", ProgressStore.Plain);
+
     /// <summary>Every key and key prefix of the table, for listings and checks.</summary>
     public static IReadOnlyList<object> All { get; } = new object[]
     {
         Coins, ModeGame, Mission, LevelComplete, LevelTime, LevelUnlockedByAd, MachineBought, NoAds, ShowAdsDay, CurDateAds,
         FirstStart, ValueQuality, VolumeAudio, VolumeMusic, GameLang, RateUs, TempClose, Net, RewardKey, ExampleMachinesGiven,
+        FirstRunHints,
     };
 }

@@ -319,12 +319,21 @@ public sealed partial class SaveLoadData : Component
         return BuildMachine(record, wait: true);
     }
 
+    /// <summary>Blocks of the machine being loaded that stand on the stage so far (the core counts), for the progress display.</summary>
+    public int LoadPlaced { get; private set; }
+
+    /// <summary>Blocks of the machine being loaded, or 0 before its file is read.</summary>
+    public int LoadTotal { get; private set; }
+
     private IEnumerator BuildMachine(SaveArrVehicle? record, bool wait)
     {
+        LoadPlaced = 0;
+        LoadTotal = 0;
         try
         {
             if (wait) yield return new WaitSeconds(0.1f);
             if (record == null || building == null) yield break;
+            LoadTotal = record.totalBlock;
             contracPointSpring = null;
             contracPointBrace = null;
             var settings = new BlockSettingsInStep(record);
@@ -356,6 +365,7 @@ public sealed partial class SaveLoadData : Component
                     var cp = o.GetComponent<ConnectionPoints>();
                     if (cp != null) building.listBlocks.Add(cp);
                 }
+                LoadPlaced = i + 1;
                 if ((i + 1) % perFrame == 0 || i == record.totalBlock - 1) yield return WaitForEndOfFrame.Instance;
             }
             settings.Finish();

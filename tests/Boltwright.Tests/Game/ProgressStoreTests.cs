@@ -69,6 +69,7 @@ public class ProgressStoreTests
     [InlineData("tempClose", false)]
     [InlineData("net", false)]
     [InlineData("RewardKey", false)]
+    [InlineData("hintsDone", false)]
     public void Each_integer_key_goes_through_its_own_store(string name, bool tamperChecked)
     {
         using var host = Boltwright.Tests.Engine.TestHosts.Empty();

@@ -37,6 +37,7 @@ public static class MapInterface
         BlockSettingsPanel.Build(ui, canvas);
         SavePanel.Build(ui, canvas);
         NoticePanel.Build(canvas);
+        GuidancePanels.Build(ui, canvas);
 
         var debug = UiKit.Element("Debug", canvas, UiKit.TopLeft, new Vector2(20f, -260f), new Vector2(700f, 300f));
         var debugText = debug.AddComponent<Text>();
