@@ -18,8 +18,8 @@ public sealed class FreePointMarkers : Component
     /// <summary>Points farther than this from the camera get no dot, in metres.</summary>
     public const float Reach = 60f;
 
-    public const float DotSize = 0.16f;
-    public const float NearestSize = 0.3f;
+    public const float DotSize = 0.2f;
+    public const float NearestSize = 0.34f;
 
     private static readonly Material DotMaterial = new("FreePointDot", new Color(0.35f, 0.92f, 1f, 0.9f)) { Lit = false };
     private static readonly Material NearestMaterial = new("FreePointNearest", new Color(1f, 0.86f, 0.1f, 1f)) { Lit = false };

@@ -48,17 +48,30 @@ public sealed partial class UIgame
         Notice.ShowKey(DeleteAllDoneKey);
     }
 
+    /// <summary>How far the "release to cancel" label sits from the pointer, in canvas units.</summary>
+    public const float HeldHintLift = 90f;
+
     /// <summary>Shows the "release to cancel" label at a screen point (pixels from the bottom-left), or hides it.</summary>
     public void ShowHeldBlockHint(bool show, System.Numerics.Vector2 screen = default)
     {
         if (!HeldBlockHint.IsLive()) return;
         if (HeldBlockHint!.ActiveSelf != show) HeldBlockHint.SetActive(show);
         if (!show) return;
-        var rect = HeldBlockHint.GetComponent<RectTransform>();
-        var parent = HeldBlockHint.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
-        if (rect == null || parent == null) return;
-        var local = parent.ScreenToLocal(screen) + parent.Size * parent.Pivot;
+        var rect = UiKit.Rect(HeldBlockHint);
         rect.AnchorMin = rect.AnchorMax = System.Numerics.Vector2.Zero;
-        rect.AnchoredPosition = local + new System.Numerics.Vector2(0f, 90f);
+        rect.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        if (!CanvasUnits.Of(HeldBlockHint, out var scale, out var area)) return;
+        var local = screen / scale;
+        // As wide as its text in the current language.
+        if (HeldBlockHint.GetComponentInChildren<Text>() is { } label)
+        {
+            var (w, _) = label.PreferredSize;
+            rect.SizeDelta = new System.Numerics.Vector2(Math.Min(w + 40f, area.X - 20f), rect.SizeDelta.Y);
+        }
+        var size = rect.SizeDelta;
+        // Above the pointer, or below it near the top; never past the screen's sides.
+        float y = local.Y + HeldHintLift + size.Y * 0.5f <= area.Y ? local.Y + HeldHintLift : local.Y - HeldHintLift;
+        float x = Math.Clamp(local.X, size.X * 0.5f, Math.Max(size.X * 0.5f, area.X - size.X * 0.5f));
+        rect.AnchoredPosition = new System.Numerics.Vector2(x, y);
     }
 }

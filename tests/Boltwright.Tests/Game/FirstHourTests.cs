@@ -85,6 +85,11 @@ public class FirstHourTests
         var held = Controller.createBlock!;
         Assert.True(Controller.HeldBlockGhosted);
         Assert.True(Ui.HeldBlockHint!.ActiveSelf);
+        // The hint rides next to the pointer (below it here, near the top of the screen), on the screen.
+        var hint = Ui.HeldBlockHint.GetComponent<RectTransform>()!.ScreenRect;
+        var pointer = Sky + Vector2.UnitX;
+        Assert.True(Math.Abs(hint.Center.X - pointer.X) < 2f && Math.Abs(hint.Center.Y - pointer.Y) is > 20f and < 100f, $"hint at {hint} for the pointer at {pointer}");
+        Assert.True(hint.YMax <= Height && hint.YMin >= 0f, $"hint at {hint} leaves the screen");
         Assert.Null(Controller.freePointMarkers!.Highlighted);
         Assert.All(held.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject != held.GetComponent<ConnectionPoints>()!.boxRed),
             r => Assert.True(r.Transparent && HeldBlockGhost.IsGhost(r.Material)));
@@ -129,7 +134,15 @@ public class FirstHourTests
         var bubble = Ui.hintBubble.GetComponent<RectTransform>()!.ScreenRect;
         var own = button.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(bubble.XMin >= -0.5f && bubble.XMax <= Width + 0.5f && bubble.YMin >= -0.5f && bubble.YMax <= Height + 0.5f, $"bubble {bubble} off the screen");
-        Assert.True(bubble.YMax <= own.YMin + 0.5f || bubble.YMin >= own.YMax - 0.5f, $"bubble {bubble} covers the button {own}");
+        bool apart = bubble.YMax <= own.YMin + 0.5f || bubble.YMin >= own.YMax - 0.5f || bubble.XMax <= own.XMin + 0.5f || bubble.XMin >= own.XMax - 0.5f;
+        Assert.True(apart, $"bubble {bubble} covers the button {own}");
+        // Nor does it cover any other icon button.
+        foreach (var other in button.Transform.Parent!.SceneObject.GetComponentsInChildren<HoverHint>().Where(h => h.SceneObject != button && h.SceneObject.ActiveInHierarchy))
+        {
+            var r = other.GetComponent<RectTransform>()!.ScreenRect;
+            bool clear = bubble.YMax <= r.YMin + 0.5f || bubble.YMin >= r.YMax - 0.5f || bubble.XMax <= r.XMin + 0.5f || bubble.XMin >= r.XMax - 0.5f;
+            Assert.True(clear, $"bubble {bubble} covers {other.SceneObject.Name} at {r}");
+        }
 
         p.MoveTo(new Vector2(Width / 2f, Height * 0.6f));
         p.Frames(1);
