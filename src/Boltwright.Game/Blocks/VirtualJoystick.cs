@@ -21,6 +21,21 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
     public int touchNumber;
     public bool blockRot;
 
+    /// <summary>
+    /// Rotation stick: how far the pointer travelled since the camera last took it, in screen pixels.
+    /// The camera turns by this distance, so a drag turns the view the same amount however fast it is
+    /// made and at any frame rate, and holding the pointer still turns nothing.
+    /// </summary>
+    public Vector2 TurnPixels;
+
+    /// <summary>The pointer travel gathered since the last call, which starts a new gathering.</summary>
+    public Vector2 TakeTurn()
+    {
+        var t = TurnPixels;
+        TurnPixels = Vector2.Zero;
+        return t;
+    }
+
     /// <summary>The move stick also follows the arrow keys and W, A, S, D on a computer while it is not touched.</summary>
     public bool keyboardOnDesktop = true;
 
@@ -57,6 +72,7 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         {
             if (blockRot) return;
             PositionTouch = screen;
+            TurnPixels += screen - DirectionRatation;
             InputDirection = new Vector3((screen.X - DirectionRatation.X) / 20f, 0f, (screen.Y - DirectionRatation.Y) / 30f);
             DirectionRatation = screen;
             return;
@@ -81,6 +97,7 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
     public void OnPointerUp(PointerEventData e)
     {
         held = false;
+        if (Rotation && !blockRot) TurnPixels += e.Position - DirectionRatation;
         InputDirection = Vector3.Zero;
         if (!Rotation && ImageMovePoint != null) ImageMovePoint.AnchoredPosition = Vector2.Zero;
         touchNumber--;

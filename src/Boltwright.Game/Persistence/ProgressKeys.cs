@@ -72,11 +72,17 @@ public static class ProgressKeys
     /// <summary>The first-run hints of the sandbox the player has done, one bit each: 1 put a block on, 2 pressed Play, 4 drove. Once a bit is set its hint never shows again.</summary>
     public static readonly IntKey FirstRunHints = new("hintsDone", ProgressStore.Plain);
 
+    /// <summary>How fast a drag turns the camera, as a factor of the default (0.25..3); 1 until the player changes it.</summary>
+    public static readonly FloatKey CameraSensitivity = new("cameraSensitivity", 1f);
+
+    /// <summary>1 when a vertical drag tilts the camera the other way.</summary>
+    public static readonly IntKey CameraInvertY = new("cameraInvertY", ProgressStore.Plain);
+
     /// <summary>Every key and key prefix of the table, for listings and checks.</summary>
     public static IReadOnlyList<object> All { get; } = new object[]
     {
         Coins, ModeGame, Mission, LevelComplete, LevelTime, LevelUnlockedByAd, MachineBought, NoAds, ShowAdsDay, CurDateAds,
         FirstStart, ValueQuality, VolumeAudio, VolumeMusic, GameLang, RateUs, TempClose, Net, RewardKey, ExampleMachinesGiven,
-        FirstRunHints,
+        FirstRunHints, CameraSensitivity, CameraInvertY,
     };
 }

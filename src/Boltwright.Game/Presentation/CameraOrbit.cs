@@ -16,7 +16,20 @@ public sealed class CameraOrbit : Component
 {
     public float minDistance = 2f;
     public float maxDistance = 10f;
-    public float mouseSensitivity = 150f;
+    /// <summary>The player's sensitivity factor (options; 1 by default, from 0.25 to 3).</summary>
+    public float mouseSensitivity = 1f;
+
+    /// <summary>A vertical drag tilts the other way (options).</summary>
+    public bool invertY;
+
+    /// <summary>Degrees the view turns for one pixel of horizontal drag at sensitivity 1: a 300-pixel drag turns it 90°.</summary>
+    public const float DegreesPerPixel = 0.3f;
+
+    /// <summary>A vertical drag tilts two thirds as fast as a horizontal one turns: the tilt's range is much shorter.</summary>
+    public const float TiltShare = 2f / 3f;
+
+    public const float MinSensitivity = 0.25f;
+    public const float MaxSensitivity = 3f;
     /// <summary>Steepest tilt in degrees: looking almost straight down on the machine.</summary>
     public float LimitRotTopZ = 70f;
 
@@ -82,6 +95,8 @@ public sealed class CameraOrbit : Component
             if (camPivot[0]!.Transform.ChildCount > 0) camPivot[1] = camPivot[0]!.Transform.GetChild(0).SceneObject;
         }
         cam = Camera.Main?.SceneObject;
+        mouseSensitivity = Persistence.ProgressKeys.CameraSensitivity.Get();
+        invertY = Persistence.ProgressKeys.CameraInvertY.Get() != 0;
         camAngleX = -45f;
         camAngleZ = StartTilt;
         currentDistance = 15f;
@@ -117,8 +132,11 @@ public sealed class CameraOrbit : Component
         if (!pointTarget.IsLive()) return;
         if (ratateY && camPivot[0].IsLive()) camPivot[0]!.Transform.Rotate(new Vector3(0f, deltaTime * speedRotY, 0f));
         var rot = RotationJoystick.IsLive() ? RotationJoystick!.InputDirection : Vector3.Zero;
-        mouseX = rot.X * mouseSensitivity * deltaTime;
-        mouseY = rot.Z * mouseSensitivity * deltaTime;
+        var turn = RotationJoystick.IsLive() ? RotationJoystick!.TakeTurn() : Vector2.Zero;
+        // The view follows the pointer's travel, not the stick's decaying value.
+        float perPixel = DegreesPerPixel * Math.Clamp(float.IsFinite(mouseSensitivity) ? mouseSensitivity : 1f, MinSensitivity, MaxSensitivity);
+        mouseX = turn.X * perPixel;
+        mouseY = turn.Y * perPixel * TiltShare * (invertY ? -1f : 1f);
         Zoom();
         if (!stopRotation) Rotate(rot);
     }

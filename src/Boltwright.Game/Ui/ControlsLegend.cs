@@ -59,8 +59,26 @@ public sealed class ControlsLegend : Component
             Show(false);
             return;
         }
-        if (text != null) text.Value = Compose(Entries);
+        if (text != null)
+        {
+            text.Value = Compose(Entries);
+            FitPanel(text);
+        }
         Show(true);
+    }
+
+    /// <summary>Room around the legend's text, in canvas units.</summary>
+    public const float Margin = 20f;
+
+    public const float MaxWidth = 620f;
+
+    /// <summary>The panel takes the size of its lines (as wide as the longest, up to <see cref="MaxWidth"/>).</summary>
+    private void FitPanel(Text label)
+    {
+        if (panel == null) return;
+        var (w, h) = label.PreferredSize;
+        var rect = UiKit.Rect(panel);
+        rect.SizeDelta = new System.Numerics.Vector2(Math.Min(w + 2f * Margin, MaxWidth), h + 2f * Margin);
     }
 
     private void Show(bool show)

@@ -70,6 +70,7 @@ public class ProgressStoreTests
     [InlineData("net", false)]
     [InlineData("RewardKey", false)]
     [InlineData("hintsDone", false)]
+    [InlineData("cameraInvertY", false)]
     public void Each_integer_key_goes_through_its_own_store(string name, bool tamperChecked)
     {
         using var host = Boltwright.Tests.Engine.TestHosts.Empty();

@@ -10,8 +10,8 @@ namespace Boltwright.Game.Scenes.Map;
 /// <summary>
 /// What helps a new player find their way: names for the icon-only buttons, the question before the
 /// whole machine is deleted, the sandbox's first-run hint line, the keys legend beside Play, the
-/// machine-load progress and the "release to cancel" label of a floating block. Built last, so the
-/// bubble and labels sit over every other panel.
+/// machine-load progress and the "release to cancel" label of a floating block. The lines and labels
+/// sit under the panels; the question and the button names over them.
 /// </summary>
 internal static class GuidancePanels
 {
@@ -38,13 +38,19 @@ internal static class GuidancePanels
         ("ControlButtons/ButtonUse4", "hint_drive_action", new[] { "4", "X" }),
     };
 
-    public static void Build(UIgame ui, SceneObject canvas)
+    /// <summary>The hint line, the legend and the load progress: under the panels, which cover them when open.</summary>
+    public static void BuildUnderPanels(UIgame ui, SceneObject canvas)
     {
-        BuildDeleteAllQuestion(ui, canvas);
         BuildFirstRunLine(canvas);
         BuildLegend(canvas);
         BuildLoadProgress(canvas);
         BuildHeldBlockHint(ui, canvas);
+    }
+
+    /// <summary>The delete-all question and the button names: over everything else.</summary>
+    public static void BuildOverPanels(UIgame ui, SceneObject canvas)
+    {
+        BuildDeleteAllQuestion(ui, canvas);
         BuildBubble(ui, canvas);
     }
 
@@ -106,8 +112,10 @@ internal static class GuidancePanels
         var bg = UiKit.Panel(panel, new Color(0.08f, 0.09f, 0.12f, 0.7f), 16f);
         bg.RaycastTarget = false;
         var text = UiKit.Label(panel, "", 26f, TextAnchor.UpperLeft);
-        text.Wrap = true;
-        UiKit.Rect(text.SceneObject).Stretch(20f, 14f, 20f, 14f);
+        text.Wrap = false;
+        text.Ellipsis = true;
+        float m = ControlsLegend.Margin;
+        UiKit.Rect(text.SceneObject).Stretch(m, m, m, m);
         panel.SetActive(false);
         holder.AddComponent(new ControlsLegend { panel = panel, text = text });
     }

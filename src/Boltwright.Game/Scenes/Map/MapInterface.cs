@@ -31,13 +31,14 @@ public static class MapInterface
         GizmoArrows.Build(ui, canvas);
         ControlButtonsPanel.Build(ui, canvas);
         Joysticks.Build(ui, canvas);
+        GuidancePanels.BuildUnderPanels(ui, canvas);
         PausePanel.Build(ui, canvas);
         TrainingPanel.Build(ui, canvas);
         CompletePanel.Build(ui, canvas);
         BlockSettingsPanel.Build(ui, canvas);
         SavePanel.Build(ui, canvas);
         NoticePanel.Build(canvas);
-        GuidancePanels.Build(ui, canvas);
+        GuidancePanels.BuildOverPanels(ui, canvas);
 
         var debug = UiKit.Element("Debug", canvas, UiKit.TopLeft, new Vector2(20f, -260f), new Vector2(700f, 300f));
         var debugText = debug.AddComponent<Text>();
