@@ -31,18 +31,18 @@ public sealed partial class Building
 
     /// <summary>
     /// Every free connection point of the machine, by the same probe that snapping uses: a point is
-    /// free when nothing of the machine sits just outside it.
+    /// free when nothing of the machine sits just outside it. Each comes with its outward direction.
     /// </summary>
-    public List<Vector3> FreePoints()
+    public List<(Vector3 Point, Vector3 Out)> FreePoints()
     {
-        var free = new List<Vector3>();
+        var free = new List<(Vector3, Vector3)>();
         foreach (var cp in listBlocks)
         {
             if (!cp.IsLive() || cp!.pointsConnect == null) continue;
             foreach (var p in cp.Points)
             {
                 var probeDir = p.TransformDirection(-Vector3.UnitX);
-                if (!Physics.Raycast(p.Position, probeDir, out _, ProbeRayLength, BlockLayerMask)) free.Add(p.Position);
+                if (!Physics.Raycast(p.Position, probeDir, out _, ProbeRayLength, BlockLayerMask)) free.Add((p.Position, probeDir));
             }
         }
         return free;
@@ -221,7 +221,9 @@ public sealed partial class Building
         SetGhost(true);
         cpScript?.DefaultMaterial();
         uIgame?.ShowHeldBlockHint(true, Input.PointerPosition);
-        freePointMarkers?.Highlight(null);
+        // The dot nearest the pointer on the screen lights up: that is where to take the block.
+        var cam = Camera.Main;
+        freePointMarkers?.Highlight(cam != null ? freePointMarkers.NearestOnScreen(cam, Input.PointerPosition) : null);
     }
 
     /// <summary>The next evaluation starts from nothing under the pointer and no free points known.</summary>

@@ -26,7 +26,8 @@ public sealed class FreePointMarkers : Component
 
     private readonly List<SceneObject> pool = new();
     private readonly List<Vector3> shownAt = new();
-    private readonly List<(float Distance, Vector3 Point)> sorted = new();
+    private readonly List<Vector3> shownOut = new();
+    private readonly List<(float Distance, Vector3 Point, Vector3 Out)> sorted = new();
     private int highlighted = -1;
 
     /// <summary>The points with a dot now, in the order they were given.</summary>
@@ -35,18 +36,22 @@ public sealed class FreePointMarkers : Component
     /// <summary>The dot drawn as the point the held block takes, or null.</summary>
     public Vector3? Highlighted => highlighted >= 0 ? shownAt[highlighted] : null;
 
-    /// <summary>Puts dots on the given free points (those in reach of the camera, nearest first up to the limit).</summary>
-    public void Show(IEnumerable<Vector3> points, Vector3 camera)
+    /// <summary>
+    /// Puts dots on the given free points (those in reach of the camera, nearest first up to the
+    /// limit); each comes with the outward direction of its face.
+    /// </summary>
+    public void Show(IEnumerable<(Vector3 Point, Vector3 Out)> points, Vector3 camera)
     {
         sorted.Clear();
-        foreach (var p in points)
+        foreach (var (p, o) in points)
         {
             float d = Vector3.Distance(p, camera);
-            if (d <= Reach) sorted.Add((d, p));
+            if (d <= Reach) sorted.Add((d, p, o));
         }
         sorted.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         int count = Math.Min(sorted.Count, MaxMarkers);
         shownAt.Clear();
+        shownOut.Clear();
         highlighted = -1;
         for (int i = 0; i < count; i++)
         {
@@ -55,6 +60,7 @@ public sealed class FreePointMarkers : Component
             Paint(dot, false);
             if (!dot.ActiveSelf) dot.SetActive(true);
             shownAt.Add(sorted[i].Point);
+            shownOut.Add(sorted[i].Out);
         }
         for (int i = count; i < pool.Count; i++) if (pool[i].ActiveSelf) pool[i].SetActive(false);
     }
@@ -80,9 +86,35 @@ public sealed class FreePointMarkers : Component
         if (index >= 0) Paint(pool[index], true);
     }
 
+    /// <summary>
+    /// The shown point nearest to a screen point (pixels from the bottom-left) as the camera sees it,
+    /// of those on faces turned towards the camera; null when there is none.
+    /// </summary>
+    public Vector3? NearestOnScreen(Camera camera, Vector2 screen)
+    {
+        float best = float.MaxValue;
+        Vector3? chosen = null;
+        var eye = camera.Transform.Position;
+        for (int i = 0; i < shownAt.Count; i++)
+        {
+            var p = shownAt[i];
+            if (Vector3.Dot(shownOut[i], eye - p) <= 0f) continue;
+            var s = camera.WorldToScreenPoint(p);
+            if (s.Z <= 0f) continue;
+            float d = Vector2.DistanceSquared(new Vector2(s.X, s.Y), screen);
+            if (d < best)
+            {
+                best = d;
+                chosen = p;
+            }
+        }
+        return chosen;
+    }
+
     public void Hide()
     {
         shownAt.Clear();
+        shownOut.Clear();
         highlighted = -1;
         foreach (var dot in pool) if (dot.ActiveSelf) dot.SetActive(false);
     }

@@ -92,22 +92,23 @@ public sealed class FirstRunHints : Component
         ProgressKeys.FirstRunHints.Set((int)done);
     }
 
-    /// <summary>The first step not yet done, in the order a player meets them.</summary>
-    private Step Next()
+    /// <summary>
+    /// The step to hint at now: in play, driving (even for a loaded machine, so placing a block is
+    /// not required first); in the editor, placing a block, then pressing Play.
+    /// </summary>
+    private Step Next(bool playing)
     {
+        if (playing) return (done & Step.Drive) == 0 ? Step.Drive : Step.None;
         if ((done & Step.PlaceBlock) == 0) return Step.PlaceBlock;
         if ((done & Step.PressPlay) == 0) return Step.PressPlay;
-        if ((done & Step.Drive) == 0) return Step.Drive;
         return Step.None;
     }
 
     private void Refresh()
     {
-        var next = Next();
-        // The driving hint belongs to play; the building hints to the editor.
         var building = Building.scr;
         bool playing = building != null && building.GetPlayGame;
-        Showing = next == Step.Drive ? (playing ? next : Step.None) : (playing ? Step.None : next);
+        Showing = Next(playing);
         if (Showing == shown) return;
         shown = Showing;
         if (Showing != Step.None && text != null)

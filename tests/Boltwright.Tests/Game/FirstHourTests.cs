@@ -90,7 +90,14 @@ public class FirstHourTests
         var pointer = Sky + Vector2.UnitX;
         Assert.True(Math.Abs(hint.Center.X - pointer.X) < 2f && Math.Abs(hint.Center.Y - pointer.Y) is > 20f and < 100f, $"hint at {hint} for the pointer at {pointer}");
         Assert.True(hint.YMax <= Height && hint.YMin >= 0f, $"hint at {hint} leaves the screen");
-        Assert.Null(Controller.freePointMarkers!.Highlighted);
+        // Floating, the dot nearest the pointer on the screen is lit.
+        var lit = Controller.freePointMarkers!.Highlighted;
+        Assert.NotNull(lit);
+        float Away(Vector3 w) { var s = Camera.Main!.WorldToScreenPoint(w); return Vector2.Distance(new Vector2(s.X, s.Y), pointer); }
+        var eye = Camera.Main!.Transform.Position;
+        var facing = Controller.FreePoints().Where(f => Vector3.Dot(f.Out, eye - f.Point) > 0f).Select(f => f.Point).ToList();
+        Assert.Contains(facing, f => Vector3.Distance(f, lit!.Value) < 1e-4f);
+        Assert.All(facing, m => Assert.True(Away(lit!.Value) <= Away(m) + 1e-3f));
         Assert.All(held.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject != held.GetComponent<ConnectionPoints>()!.boxRed),
             r => Assert.True(r.Transparent && HeldBlockGhost.IsGhost(r.Material)));
 
@@ -258,12 +265,12 @@ public class FirstHourTests
     }
 
     [Theory]
-    [InlineData(1, FirstRunHints.Step.None, FirstRunHints.Step.PlaceBlock)]
-    [InlineData(1, FirstRunHints.Step.PlaceBlock, FirstRunHints.Step.PressPlay)]
-    [InlineData(1, FirstRunHints.Step.PlaceBlock | FirstRunHints.Step.PressPlay, FirstRunHints.Step.None)] // the driving hint waits for play
-    [InlineData(1, FirstRunHints.Step.All, FirstRunHints.Step.None)]
-    [InlineData(0, FirstRunHints.Step.None, FirstRunHints.Step.None)] // the campaign teaches through its levels
-    public void The_hint_shown_at_start_follows_what_was_stored(int mode, FirstRunHints.Step stored, FirstRunHints.Step shown)
+    [InlineData(1, FirstRunHints.Step.None, FirstRunHints.Step.PlaceBlock, FirstRunHints.Step.Drive)]
+    [InlineData(1, FirstRunHints.Step.PlaceBlock, FirstRunHints.Step.PressPlay, FirstRunHints.Step.Drive)]
+    [InlineData(1, FirstRunHints.Step.PlaceBlock | FirstRunHints.Step.PressPlay, FirstRunHints.Step.None, FirstRunHints.Step.Drive)] // the driving hint waits for play
+    [InlineData(1, FirstRunHints.Step.All, FirstRunHints.Step.None, FirstRunHints.Step.None)]
+    [InlineData(0, FirstRunHints.Step.None, FirstRunHints.Step.None, FirstRunHints.Step.None)] // the campaign teaches through its levels
+    public void The_hint_shown_at_start_follows_what_was_stored(int mode, FirstRunHints.Step stored, FirstRunHints.Step shown, FirstRunHints.Step inPlay)
     {
         var dir = Path.Combine(Path.GetTempPath(), "bw-hints-" + Guid.NewGuid().ToString("N"));
         try
@@ -272,9 +279,15 @@ public class FirstHourTests
                 ProgressKeys.FirstRunHints.Set(host.Runtime, (int)stored);
             using (var host = Map(mode, dir))
             {
-                new PlayerDriver(host).Seconds(0.3f);
+                var p = new PlayerDriver(host);
+                p.Seconds(0.3f);
                 Assert.Equal(shown, Hints.Showing);
                 Assert.Equal(shown != FirstRunHints.Step.None, Hints.line!.ActiveSelf);
+                // A machine that only plays (loaded, not built here) still learns to drive.
+                MachineKit.Attach(Controller, "Motor_wheel", Core, Vector3.UnitX);
+                PlayAndAssemble(host);
+                p.Frames(1);
+                Assert.Equal(inPlay, Hints.Showing);
             }
         }
         finally

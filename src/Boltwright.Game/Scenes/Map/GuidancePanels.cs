@@ -90,7 +90,7 @@ internal static class GuidancePanels
     {
         var holder = SceneObject.Create("FirstRunHints", canvas.Transform);
         UiKit.Rect(holder).Stretch();
-        var line = UiKit.Element("Line", holder, UiKit.BottomCenter, new Vector2(0f, MapInterface.PaletteHeight + 24f), new Vector2(1120f, 76f));
+        var line = UiKit.Element("Line", holder, UiKit.BottomCenter, new Vector2(0f, MapInterface.PaletteHeight + 24f), new Vector2(900f, 76f));
         var bg = UiKit.Panel(line, new Color(0.98f, 0.68f, 0.16f, 0.92f), 38f);
         bg.RaycastTarget = false;
         var text = UiKit.Label(line, "", 32f, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.04f, 1f));
