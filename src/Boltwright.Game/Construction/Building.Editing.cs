@@ -138,6 +138,7 @@ public sealed partial class Building
                 }
                 if (cpScript!.typeBlock != BlockType.Core)
                 {
+                    RecordEdit();
                     CloseEditInterface(cameraOn: true);
                     cpScript.SceneObject.Destroy();
                     editingBlock = false;
@@ -195,6 +196,7 @@ public sealed partial class Building
     public void MoveBlock(int _idButton)
     {
         if (GetPlayGame || !cpScript.IsLive() || SettingsPanelShown) return;
+        RecordEdit();
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
         var offset = MoveOffset(_idButton);
         uIgame?.ButtonReturnRotation?.SetActive(true);
@@ -226,6 +228,7 @@ public sealed partial class Building
     public void RotationBlock(int _idButton)
     {
         if (GetPlayGame || !cpScript.IsLive() || SettingsPanelShown) return;
+        RecordEdit();
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
         var block = cpScript!;
         var gizmo = uIgame?.rotationPointer;
@@ -301,6 +304,7 @@ public sealed partial class Building
     {
         // The machine at play keeps its blocks: the stop puts each back by its place in the list.
         if (GetPlayGame) return;
+        if (listBlocks.Count > 1) RecordEdit();
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
         var core = listBlocks[0];
         cpScript = core;

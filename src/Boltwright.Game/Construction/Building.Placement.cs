@@ -248,6 +248,7 @@ public sealed partial class Building
     internal void InstallHeldBlock()
     {
         var block = createBlock!;
+        RecordEdit();
         EndCarry();
         PairLinkEnd(block);
         BlocksInstalled++;

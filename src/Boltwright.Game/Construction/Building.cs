@@ -131,6 +131,7 @@ public sealed partial class Building : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Space) && PlayKeyOpen) TogglePlay();
+        HistoryKeys();
 
         if (GetPlayGame && !missionComplete)
         {

@@ -299,6 +299,8 @@ public sealed partial class SaveLoadData : Component
 
         uIgame?.saveLoadBlocks.panelSaveLoad?.SetActive(false);
         ClearField();
+        // The machine being replaced can be had back with undo.
+        building.RecordEdit();
         var list = building.listBlocks;
         if (list.Count > 1)
         {

@@ -30,12 +30,17 @@ public static class Icons
         bool ring = r >= 15f && r <= 22f && !(dx > 0 && dy > -6 && dy < 6);
         return ring || Inside(x, y, new(44, 30), new(60, 30), new(52, 42));
     });
-    public static Sprite Undo => Get("undo", (x, y) =>
+    public static Sprite Undo => Get("undo", UndoShape);
+
+    /// <summary>The undo arrow turned the other way.</summary>
+    public static Sprite Redo => Get("redo", (x, y) => UndoShape(Size - x, y));
+
+    private static bool UndoShape(float x, float y)
     {
         float dx = x - 34, dy = y - 30, r = MathF.Sqrt(dx * dx + dy * dy);
         bool arc = r >= 13f && r <= 20f && dy > -2;
         return arc || Inside(x, y, new(6, 30), new(22, 20), new(22, 40));
-    });
+    }
     public static Sprite Arrow => Get("arrow", (x, y) => Inside(x, y, new(32, 6), new(8, 34), new(56, 34)) || Box(x, y, 24, 34, 40, 58));
     public static Sprite ArrowDown => Get("arrow-down", (x, y) => Inside(x, y, new(32, 58), new(8, 30), new(56, 30)) || Box(x, y, 24, 6, 40, 30));
     public static Sprite ArrowLeft => Get("arrow-left", (x, y) => Inside(x, y, new(6, 32), new(34, 8), new(34, 56)) || Box(x, y, 34, 24, 58, 40));

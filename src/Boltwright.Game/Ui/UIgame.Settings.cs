@@ -3,6 +3,7 @@ using Boltwright.Engine.Core;
 using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
 using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
 
 namespace Boltwright.Game.Ui;
 
@@ -47,6 +48,7 @@ public sealed partial class UIgame
         if (!_curEditBlock.IsLive()) return;
         parametersBlock = _sInput;
         blockSetting.curEditBlock = _curEditBlock;
+        historyBlock = null;
         ShowParameters();
         SndPlay(TypeSnd.ChangePoint);
     }
@@ -211,8 +213,24 @@ public sealed partial class UIgame
     public void SendParameters()
     {
         if (!blockSetting.curEditBlock.IsLive()) return;
-        BlockController.Of(blockSetting.curEditBlock)?.SetSettingBlock(parametersBlock);
+        var block = blockSetting.curEditBlock!;
+        var controller = BlockController.Of(block);
+        if (controller == null) return;
+        // The first change to a block while its panel is open is one step of the edit history;
+        // the slider's further moves belong to the same step.
+        var building = Building.scr;
+        bool first = historyBlock != block && building != null && building.listBlocks.Contains(block.GetComponent<ConnectionPoints>());
+        var before = first ? EditHistory.Capture(building!.listBlocks) : null;
+        controller.SetSettingBlock(parametersBlock);
+        if (before == null) return;
+        var after = EditHistory.Capture(building!.listBlocks);
+        if (EditHistory.Same(before, after)) return;
+        building.History.Record(before);
+        historyBlock = block;
     }
+
+    /// <summary>The block whose settings change is already in the edit history for this opening of its panel.</summary>
+    private SceneObject? historyBlock;
 
     public void OffEditPanel()
     {

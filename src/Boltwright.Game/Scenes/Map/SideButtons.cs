@@ -10,7 +10,7 @@ using Boltwright.Game.Ui;
 
 namespace Boltwright.Game.Scenes.Map;
 
-/// <summary>The save and delete-all buttons at the right edge (delete-all asks first), and the camera-look button.</summary>
+/// <summary>The save, delete-all (it asks first), undo and redo buttons at the right edge, and the camera-look button.</summary>
 internal static class SideButtons
 {
     public static void Build(UIgame ui, Building building, SceneObject canvas)
@@ -20,6 +20,10 @@ internal static class SideButtons
         UiKit.Button("ButtonSave", group, UiKit.TopCenter, new Vector2(0f, -55f), new Vector2(110f, 110f), icon: Icons.Save,
             onClick: () => ui.saveLoadBlocks.panelSaveLoad?.SetActive(true));
         UiKit.Button("ButtonDeleteAll", group, UiKit.TopCenter, new Vector2(0f, -180f), new Vector2(110f, 110f), icon: Icons.Trash, onClick: ui.AskDeleteAll, color: new Color(0.55f, 0.16f, 0.14f, 0.95f));
+        // Undo and redo of every edit, under the trash (Ctrl+Z, Ctrl+Y): greyed while there is nothing to take back.
+        var undo = UiKit.Button("ButtonUndo", group, UiKit.TopCenter, new Vector2(0f, -305f), new Vector2(110f, 110f), icon: Icons.Undo, onClick: () => building.Undo());
+        var redo = UiKit.Button("ButtonRedo", group, UiKit.TopCenter, new Vector2(0f, -430f), new Vector2(110f, 110f), icon: Icons.Redo, onClick: () => building.Redo());
+        group.AddComponent(new HistoryButtons { undo = undo, redo = redo });
         ui.buttonsSaveDel = group;
 
         // The eye itself shows the auto-look state (green on, white off) on the button's dark face.
