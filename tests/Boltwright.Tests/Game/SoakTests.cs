@@ -24,7 +24,7 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
 
     [Theory]
     [InlineData(1, 7)]
-    [InlineData(0, 11)]
+    [InlineData(0, 13)]
     public void Random_input_for_a_minute_of_play_raises_nothing(int mode, int seed)
     {
         float minutes = float.TryParse(Environment.GetEnvironmentVariable("BOLTWRIGHT_SOAK_MINUTES"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 1f;
