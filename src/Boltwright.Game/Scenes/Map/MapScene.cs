@@ -56,7 +56,11 @@ public static class MapScene
         var editCamObj = SceneObject.Create("CameraPointEditBlock", camObj.Transform);
         var editCam = editCamObj.AddComponent(new Camera { Depth = 1f, ClearColor = false, CullingMask = 1 << GizmoLayer });
         editCam.Enabled = false;
-        cam.CullingMask = ~(1 << GizmoLayer);
+        // The balance marker is drawn over the machine by a camera of its own, in edit mode only.
+        var overlayObj = SceneObject.Create("CameraBalance", camObj.Transform);
+        var overlayCam = overlayObj.AddComponent(new Camera { Depth = 2f, ClearColor = false, CullingMask = 1 << BalanceLayer });
+        overlayCam.Enabled = false;
+        cam.CullingMask = ~((1 << GizmoLayer) | (1 << BalanceLayer));
 
         var building = new Building { mission = mission };
         building.listBlocks.Add(core.GetComponent<ConnectionPoints>());
@@ -80,7 +84,7 @@ public static class MapScene
 
         // The capture camera takes the saved machines' pictures; it is never drawn to the screen.
         var captureObj = SceneObject.Create("ScreenCamera");
-        var captureCam = captureObj.AddComponent(new Camera { FieldOfView = 40f, CullingMask = ~(1 << GizmoLayer), Background = new Color(0.53f, 0.72f, 0.9f) });
+        var captureCam = captureObj.AddComponent(new Camera { FieldOfView = 40f, CullingMask = ~((1 << GizmoLayer) | (1 << BalanceLayer)), Background = new Color(0.53f, 0.72f, 0.9f) });
         captureCam.Enabled = false;
         captureObj.AddComponent(new ScreenshotHelder { CoM = core, screenCam = captureCam });
 
@@ -90,7 +94,11 @@ public static class MapScene
         ui.pointer.SetActive(ProgressKeys.ModeGame.Get() == 0);
         GameSounds.Attach(controller, ui);
         MapInterface.Build(ui, building);
+        BalancePanel.Build(ui, overlayCam);
     }
+
+    /// <summary>The layer of the centre-of-mass marker, drawn by the balance camera over the machine.</summary>
+    public const int BalanceLayer = 15;
 
     /// <summary>The layer of the 3D edit gizmo, drawn by the edit overlay camera on top of the scene.</summary>
     public const int GizmoLayer = 10;
