@@ -32,6 +32,10 @@ public static class Icons
     });
     public static Sprite Undo => Get("undo", UndoShape);
 
+    /// <summary>A lightning zigzag: the stress view.</summary>
+    public static Sprite Stress => Get("stress", (x, y) =>
+        Inside(x, y, new(38, 4), new(16, 36), new(34, 36)) || Inside(x, y, new(30, 28), new(48, 28), new(26, 60)));
+
     /// <summary>The undo arrow turned the other way.</summary>
     public static Sprite Redo => Get("redo", (x, y) => UndoShape(Size - x, y));
 

@@ -17,7 +17,7 @@ internal static class BalancePanel
         UiKit.Rect(holder).Stretch();
         // Under the other panels: the readout is drawn first among them.
         holder.Transform.SetSiblingIndex(1);
-        var panel = UiKit.Element("Panel", holder, UiKit.TopLeft, new Vector2(40f, -140f), new Vector2(560f, 110f));
+        var panel = UiKit.Element("Panel", holder, UiKit.TopLeft, new Vector2(30f, -200f), new Vector2(560f, 110f));
         UiKit.Rect(panel).Pivot = new Vector2(0f, 1f);
         var massLine = UiKit.Element("MassLine", panel, UiKit.TopLeft, Vector2.Zero, new Vector2(300f, 46f));
         UiKit.Rect(massLine).Pivot = new Vector2(0f, 1f);

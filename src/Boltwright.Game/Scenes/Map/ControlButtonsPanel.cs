@@ -6,6 +6,7 @@ using Boltwright.Engine.UI;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Persistence;
+using Boltwright.Game.Presentation;
 using Boltwright.Game.Ui;
 
 namespace Boltwright.Game.Scenes.Map;
@@ -41,6 +42,16 @@ internal static class ControlButtonsPanel
             var input = o.AddComponent(new ButtonInput { buttonPC = key, buttonPCAlt = alt });
             if (hub != null) hub.ButtonUse[i] = input;
         }
+        // The stress view's switch sits with the play controls: it tints blocks by the strain on their joints.
+        var stress = ui.SceneObject.GetComponent<StressView>() ?? ui.SceneObject.AddComponent<StressView>();
+        var toggle = UiKit.Button("ButtonStress", panel, UiKit.TopRight, new Vector2(-360f, -55f), new Vector2(100f, 100f), icon: Icons.Stress);
+        var toggleIcon = toggle.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
+        toggleIcon.Color = Color.White;
+        toggle.OnClick.AddListener(() =>
+        {
+            stress.on = !stress.on;
+            toggleIcon.Color = stress.on ? StressView.Calm : Color.White;
+        });
         panel.SetActive(false);
         ui.ControlButtons = panel;
     }

@@ -30,6 +30,7 @@ internal static class GuidancePanels
         ("ButtonIdCell/Set2", "hint_btn_set", new[] { "2" }),
         ("ButtonIdCell/Set3", "hint_btn_set", new[] { "3" }),
         ("ButtonIdCell/Set4", "hint_btn_set", new[] { "4" }),
+        ("ControlButtons/ButtonStress", "hint_btn_stress", Array.Empty<string>()),
         ("ControlButtons/ButtonForward", "hint_drive_forward", Array.Empty<string>()),
         ("ControlButtons/ButtonBack", "hint_drive_back", Array.Empty<string>()),
         ("ControlButtons/ButtonLeft", "hint_drive_left", Array.Empty<string>()),
