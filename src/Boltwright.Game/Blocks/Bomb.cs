@@ -42,8 +42,18 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
     /// <summary>Sets the bomb off (true): it explodes in its next physics step of play.</summary>
     public bool SetExpl
     {
-        set => expl = value;
+        set
+        {
+            expl = value;
+            // Set off during a physics step (by another bomb's blast, a bolt, a flame), it waits for the next one.
+            var clock = Runtime.Clock;
+            armedInStep = value && clock.InFixedStep;
+            armedAt = clock.FixedTime;
+        }
     }
+
+    private bool armedInStep;
+    private float armedAt;
 
     /// <summary>The bomb has gone off and not been put back yet.</summary>
     public bool Exploded => Explosion.IsLive() && Explosion!.ActiveSelf;
@@ -62,6 +72,16 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
         startRot = Transform.EulerAngles;
     }
 
+    private bool playSeen;
+
+    /// <summary>Wherever it lies (in a level, on a machine, carried by a soldier), a bomb is put back when play stops.</summary>
+    protected override void Update()
+    {
+        bool playing = Playing;
+        if (playSeen && !playing) DefaultBomb();
+        playSeen = playing;
+    }
+
     protected override void FixedUpdate()
     {
         bool playing = Playing;
@@ -69,7 +89,7 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
         if (playing && !wasPlaying && GetComponent<ConnectionPoints>() != null) Record();
         wasPlaying = playing;
         if (!playing) return;
-        if (expl) ExplosionBomb();
+        if (expl && !(armedInStep && armedAt == Runtime.Clock.FixedTime)) ExplosionBomb();
         if (touchExplosion && !Exploded && Vector3.Distance(Transform.Position, startPos) > TouchDistance) ExplosionBomb();
     }
 
