@@ -137,10 +137,13 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
         }
     }
 
-    /// <summary>An ordinary destructible object breaks; a sword stone, a winch or an unbreakable object does not.</summary>
+    /// <summary>
+    /// A destructible object breaks, also one that knocks never break (the blow-up tasks); a sword stone
+    /// or a winch does not, and one already broken is left alone.
+    /// </summary>
     internal static void BreakBeam(Beam? beam)
     {
-        if (beam == null || !beam.Enabled || beam.dontDestroy || beam.specialObjects != Beam.SpecialObjects.none) return;
+        if (beam == null || !beam.Enabled || beam.specialObjects != Beam.SpecialObjects.none) return;
         beam.DestroyBeam();
     }
 

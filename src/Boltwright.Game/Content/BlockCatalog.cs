@@ -498,7 +498,7 @@ public static class BlockCatalog
 
     private static void Rocket(SceneObject r)
     {
-        var b = new BlockBuilder(r, BlockType.Weaponry, 0.6f, 6);
+        var b = new BlockBuilder(r, BlockType.Weaponry, 0.3f, 6);
         b.CylinderX("Body", M.Canvas, new Vector3(-0.6f, 0f, 0f), 0.34f, 1f);
         b.Part("Nose", Mesh.Cone, M.Danger, new Vector3(-1.22f, 0f, 0f), new Vector3(0.34f, 0.3f, 0.34f), new Vector3(0f, 0f, 90f));
         foreach (var e in new[] { 0f, 90f, 180f, 270f })
