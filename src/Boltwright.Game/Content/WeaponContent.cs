@@ -48,7 +48,7 @@ public static class WeaponContent
     {
         Part(r, "Ball", Mesh.Sphere, Iron, Vector3.Zero, new Vector3(0.36f));
         r.AddComponent(new SphereCollider { Radius = 0.18f });
-        r.AddComponent(new Rigidbody { Mass = 2f, Drag = 0.02f, AngularDrag = 0.1f, Interpolate = true });
+        r.AddComponent(new Rigidbody { Mass = 0.6f, Drag = 0.02f, AngularDrag = 0.1f, Interpolate = true });
         var trail = SceneObject.Create("Trail", r.Transform);
         trail.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
         trail.AddComponent(new ParticleSystem
