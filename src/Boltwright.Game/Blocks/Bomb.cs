@@ -37,6 +37,7 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
     public string sndBomb = SoundBank.Explosion;
 
     private static readonly List<Collider> blastScratch = new();
+    private static readonly List<Collider> blastWalk = new();
     private bool wasPlaying;
 
     /// <summary>Sets the bomb off (true): it explodes in its next physics step of play.</summary>
@@ -125,9 +126,10 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
     {
         Physics.OverlapSphere(centre, radius, blastScratch);
         // The walk may break walls, whose colliders then leave the world: it runs over a copy.
-        var found = blastScratch.ToArray();
+        blastWalk.Clear();
+        blastWalk.AddRange(blastScratch);
         blastScratch.Clear();
-        foreach (var c in found)
+        foreach (var c in blastWalk)
         {
             if (!c.IsLive()) continue;
             var o = c.SceneObject;
@@ -135,6 +137,7 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
             if (o.GetComponent<Bomb>() is { } other && other != self) other.SetExpl = true;
             if (c.AttachedRigidbody is { } rb && rb.SceneObject.GetComponent<IBurnable>() is { } burnable) burnable.StartFire();
         }
+        blastWalk.Clear();
     }
 
     /// <summary>
