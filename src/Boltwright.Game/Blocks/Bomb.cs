@@ -17,7 +17,7 @@ namespace Boltwright.Game.Blocks;
 /// The blast breaks destructible objects, sets off other bombs, lights what can burn and pushes every
 /// body within <see cref="radiusForce"/>. Only in play; <see cref="DefaultBomb"/> puts it back.
 /// </summary>
-public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBlock
+public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBlock, IHitReaction
 {
     /// <summary>A contact harder than this sets a plain bomb off.</summary>
     public const float KnockImpulse = 2f;
@@ -108,11 +108,11 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
     public void ExplosionBomb()
     {
         if (!Playing || Exploded) return;
-        expl = false;
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         // A bomb on a machine is gone from it: it lets go of its neighbours instead of pinning them in place.
         if (GetComponent<ConnectionPoints>() is { Health: > 0 } block) block.DamageBlock(block.Health);
+        expl = false;
         ShowBody(false);
         Effects.Burst(Explosion);
         Effects.Sound(sndBomb);
@@ -173,6 +173,14 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
     }
 
     void IStopReset.ResetOnStop() => DefaultBomb();
+
+    int IHitReaction.HitOrder => 0;
+
+    /// <summary>A bomb block that takes a hit (a blade, a soldier's sword, a fire burning out) goes off in the next step.</summary>
+    void IHitReaction.OnBlockHit()
+    {
+        if (!Exploded) SetExpl = true;
+    }
 
     /// <summary>The bomb's own renderers and colliders, its explosion's aside.</summary>
     private void ShowBody(bool on)

@@ -237,4 +237,32 @@ public class BombAndBoltEdgeTests
         long memoryAt4000 = GC.GetTotalMemory(true);
         Assert.True(memoryAt4000 - memoryAt1000 < 8L * 1024 * 1024, $"memory grew by {(memoryAt4000 - memoryAt1000) / 1024} KiB over 3000 bolts");
     }
+
+    [Fact]
+    public void A_bomb_block_hit_on_the_machine_goes_off_next_step_lets_go_of_the_machine_and_is_back_after_the_stop()
+    {
+        using var host = Map(mode: 1);
+        var bombBlock = MachineKit.Attach(Controller, "Bomb", Core, Vector3.UnitZ);
+        var wheel = MachineKit.Attach(Controller, "Motor_wheel", Core, Vector3.UnitX);
+        var bomb = bombBlock.GetComponent<Bomb>()!;
+        Assert.Equal(0f, bombBlock.GetComponent<Rigidbody>()!.Drag);
+        PlayAndAssemble(host);
+        Assert.True(LiveJoints(bombBlock) > 0);
+        bombBlock.DamageBlock(1);
+        Assert.False(bomb.Exploded);
+        host.Frame();
+        Assert.True(bomb.Exploded);
+        Assert.Equal(0, LiveJoints(bombBlock));
+        Assert.Equal(0, JointsTowards(Core, bombBlock));
+        // The machine is not pinned by the spent bomb: it falls and rolls on.
+        var coreBody = Core.GetComponent<Rigidbody>()!;
+        Assert.False(coreBody.IsKinematic);
+        Assert.True(wheel.IsLive());
+
+        Controller.Play();
+        host.RunSeconds(0.2f);
+        Assert.False(bomb.Exploded);
+        Assert.All(bombBlock.SceneObject.GetComponents<Collider>(), c => Assert.True(c.Enabled));
+        Assert.Equal(bombBlock.HealthTemp, bombBlock.Health);
+    }
 }
