@@ -136,7 +136,8 @@ public static class WeaponContent
         Particles(fx, "Flash", flash, null, up);
         var ball = Burst(40, 0.12f);
         ball.StartLifetime = 0.7f; ball.StartSize = 0.7f * size; ball.EndSizeFactor = 2.6f; ball.StartSpeed = 3f * size; ball.SpreadAngle = 180f;
-        ball.StartColor = new Color(1f, 0.62f, 0.18f, 1f); ball.EndColor = new Color(0.6f, 0.2f, 0.08f, 0f); ball.Additive = true;
+        // Blended rather than added, so the fireball stays orange over a bright floor or sky.
+        ball.StartColor = new Color(1f, 0.55f, 0.12f, 0.95f); ball.EndColor = new Color(0.45f, 0.2f, 0.1f, 0f);
         Particles(fx, "Fireball", ball, null, up);
         var sparks = Burst(50, 0.08f);
         sparks.StartLifetime = 0.9f; sparks.StartSize = 0.09f * size; sparks.EndSizeFactor = 0.4f; sparks.StartSpeed = 9f * size; sparks.SpreadAngle = 80f;
