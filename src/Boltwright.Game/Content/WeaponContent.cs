@@ -11,7 +11,7 @@ namespace Boltwright.Game.Content;
 
 /// <summary>
 /// What the weapons fire and show: the cannonball and crossbow bolt templates under "Bullets/", the
-/// bomb (a machine block and a level object), and the particle effects every weapon and bomb is built
+/// bomb (a machine block, and the level object that <see cref="LevelObjects"/> registers), and the particle effects every weapon and bomb is built
 /// with: explosions (a flash, a fireball, sparks and a smoke cloud), muzzle flashes, sparks, the flame
 /// jet and the rocket exhaust. Opponents that fire or carry bombs are built from the same pieces.
 /// </summary>
@@ -28,7 +28,6 @@ public static class WeaponContent
     {
         t.Register(Projectile.CannonballPath, Cannonball);
         t.Register(Projectile.BoltPath, Bolt);
-        t.Register(Levels.Mission.TemplateFolder + BombLevelObject, LevelBomb);
     }
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, Vector3? euler = null)
@@ -72,8 +71,8 @@ public static class WeaponContent
         r.AddComponent(new Projectile { lifeLeft = Projectile.BoltLife });
     }
 
-    /// <summary>A powder keg on the ground: it goes off at a hard knock, a bolt, a flame or a blast.</summary>
-    private static void LevelBomb(SceneObject r)
+    /// <summary>A powder keg on the ground ("MapObjects/Bomb"): it goes off at a hard knock, a bolt, a flame or a blast.</summary>
+    internal static void LevelBomb(SceneObject r)
     {
         Keg(r, Vector3.Zero, 1f);
         r.AddComponent(new CylinderCollider { Radius = 0.45f, Height = 1f, Direction = 1 });
