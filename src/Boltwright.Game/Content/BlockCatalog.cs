@@ -426,7 +426,7 @@ public static class BlockCatalog
         r.AddComponent(new WeaponryControl
         {
             typeWeaponry = WeaponryControl.TypeWeaponry.Drill, force = 500f,
-            sparks = WeaponContent.Sparks(r, new Vector3(-1.3f, 0f, 0f)),
+            sparks = WeaponContent.Sparks(r, new Vector3(-1.3f, 0f, 0f)), workLoop = WorkLoop(r, SoundBank.MotorHum, 0.3f),
         });
         b.Finish(cp =>
         {
