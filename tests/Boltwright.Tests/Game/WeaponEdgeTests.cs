@@ -55,6 +55,7 @@ public class WeaponEdgeTests
         var seen = new HashSet<Projectile>();
         var times = new List<float>();
         var speeds = new List<float>();
+        var flashes = new List<int>();
         Projectile? fresh = null;
         for (float t = 0f; t < 7.5f; t += host.FrameTime)
         {
@@ -66,12 +67,15 @@ public class WeaponEdgeTests
                 if (!seen.Add(ball)) continue;
                 times.Add(t);
                 fresh = ball;
+                flashes.Add(Control(cannon).muzzleFlash!.GetComponentsInChildren<Boltwright.Engine.Rendering.ParticleSystem>().Sum(ps => ps.ParticleCount));
             }
         }
         Assert.Equal(expectedShots, times.Count);
         for (int i = 1; i < times.Count; i++) Assert.True(times[i] - times[i - 1] >= WeaponryControl.CannonReload - 0.021f, $"shots at {string.Join(", ", times)}");
         // The first ball left forward, along the barrel (+Z here), fast; the recoil then turns this light machine about.
         Assert.True(speeds[0] > 15f, $"the first ball left at {speeds[0]:0.0} along the barrel");
+        // Every shot showed its flash and smoke at the muzzle.
+        Assert.All(flashes, n => Assert.True(n > 0, "a shot without a muzzle flash"));
     }
 
     /// <summary>Something that can be set alight, counting the calls.</summary>
