@@ -46,7 +46,7 @@ public static class LevelObjects
     {
         "Ground_tile", "Road_tile", "Ramp", "Bridge", "Stone_wall", "Platform", "Rock", "Barrel", "Crate",
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
-        "Sword_stone", "Stone_box", "Turnstile", "Task_label",
+        "Sword_stone", "Stone_box", "Turnstile", "Task_label", WeaponContent.BombLevelObject,
     };
 
     public static void Register(TemplateLibrary t)
@@ -72,6 +72,7 @@ public static class LevelObjects
         t.Register(Folder + "Stone_box", StoneBox);
         t.Register(Folder + "Turnstile", Turnstile);
         t.Register(Folder + "Task_label", TaskLabel);
+        t.Register(Folder + WeaponContent.BombLevelObject, WeaponContent.LevelBomb);
     }
 
     private static MeshRenderer Draw(SceneObject o, Mesh mesh, Material mat, bool shadows = true)
