@@ -57,6 +57,7 @@ public sealed partial class Building
         createNameBlock = hitObject.Name;
         lastRotBlock = hitObject.Transform.EulerAngles;
         lastPosBlock = hitObject.Transform.Position;
+        RememberTwinPose(block);
         block.ChangeMaterial(ConnectionPoints.TintSelected);
 
         var gizmo = uIgame?.rotationPointer;
@@ -140,6 +141,7 @@ public sealed partial class Building
                 {
                     RecordEdit();
                     CloseEditInterface(cameraOn: true);
+                    MirrorDeleted(cpScript);
                     cpScript.SceneObject.Destroy();
                     editingBlock = false;
                     ClearSelection();
@@ -204,6 +206,7 @@ public sealed partial class Building
         {
             cpScript.Transform.Position += offset;
             StartRoutine(CheckCollisionBlock(cpScript, 0));
+            MirrorMoved(cpScript, offset);
         }
         else
         {
@@ -238,12 +241,14 @@ public sealed partial class Building
             var axisLocal = _idButton switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
             var axis = gizmo.IsLive() ? gizmo!.Transform.TransformDirection(axisLocal) : axisLocal;
             block.Transform.RotateAround(pivot, axis, RotationStep);
+            MirrorRotated(block, pivot, axis, RotationStep);
             uIgame?.ButtonReturnRotation?.SetActive(true);
         }
         else if (_idButton == 3)
         {
             block.Transform.EulerAngles = lastRotBlock;
             block.Transform.Position = lastPosBlock;
+            MirrorTurnUndone(block);
             uIgame?.ButtonReturnRotation?.SetActive(false);
         }
         GizmoFollows(block);

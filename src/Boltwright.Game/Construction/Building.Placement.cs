@@ -256,6 +256,7 @@ public sealed partial class Building
         uIgame?.SndPlay(UIgame.TypeSnd.InstallBlock);
         listBlocks.Add(cpScript);
         ColliderEnabled(OwnCollider(block), true);
+        if (cpScript != null) MirrorPlaced(cpScript, block.Transform.Position, block.Transform.Rotation);
         createBlock = null;
         createNameBlock = "";
         cpScript?.DefaultMaterial();

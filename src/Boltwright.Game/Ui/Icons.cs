@@ -32,6 +32,10 @@ public static class Icons
     });
     public static Sprite Undo => Get("undo", UndoShape);
 
+    /// <summary>Two triangles facing each other across a bar: mirror building.</summary>
+    public static Sprite Mirror => Get("mirror", (x, y) =>
+        Box(x, y, 30, 6, 34, 58) || Inside(x, y, new(26, 14), new(26, 50), new(6, 50)) || Inside(x, y, new(38, 14), new(38, 50), new(58, 50)));
+
     /// <summary>A lightning zigzag: the stress view.</summary>
     public static Sprite Stress => Get("stress", (x, y) =>
         Inside(x, y, new(38, 4), new(16, 36), new(34, 36)) || Inside(x, y, new(30, 28), new(48, 28), new(26, 60)));

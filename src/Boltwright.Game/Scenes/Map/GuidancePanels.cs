@@ -24,6 +24,7 @@ internal static class GuidancePanels
         ("ButtonCameraLook", "hint_btn_camera_look", Array.Empty<string>()),
         ("ButtonsSaveDel/ButtonSave", "hint_btn_save", Array.Empty<string>()),
         ("ButtonsSaveDel/ButtonDeleteAll", "hint_btn_delete_all", Array.Empty<string>()),
+        ("ButtonMirror", "hint_btn_mirror", Array.Empty<string>()),
         ("ButtonsSaveDel/ButtonUndo", "hint_btn_undo", Array.Empty<string>()),
         ("ButtonsSaveDel/ButtonRedo", "hint_btn_redo", Array.Empty<string>()),
         ("ButtonIdCell/Set1", "hint_btn_set", new[] { "1" }),

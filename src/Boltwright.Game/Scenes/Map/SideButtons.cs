@@ -26,6 +26,23 @@ internal static class SideButtons
         group.AddComponent(new HistoryButtons { undo = undo, redo = redo });
         ui.buttonsSaveDel = group;
 
+        // Mirror building, beside the eye while building (the stress view takes the place in play).
+        var mirror = UiKit.Button("ButtonMirror", canvas, UiKit.TopRight, new Vector2(-360f, -55f), new Vector2(100f, 100f), icon: Icons.Mirror);
+        var plane = SceneObject.Create("MirrorPlane", building.listBlocks[0]!.Transform);
+        var pr = plane.AddComponent<MeshRenderer>();
+        pr.Mesh = Mesh.Box;
+        pr.Material = new Material("MirrorPlane", new Color(0.4f, 0.9f, 1f, 1f)) { Lit = false, Opacity = 0.14f };
+        pr.CastShadows = false;
+        plane.Transform.LocalScale = new Vector3(0.03f, 9f, 16f);
+        plane.SetActive(false);
+        var mirrorSwitch = mirror.SceneObject.AddComponent(new MirrorSwitch
+        {
+            button = mirror.SceneObject,
+            icon = mirror.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Image>(),
+            plane = plane,
+        });
+        mirror.OnClick.AddListener(mirrorSwitch.Toggle);
+
         // The eye itself shows the auto-look state (green on, white off) on the button's dark face.
         var look = UiKit.Button("ButtonCameraLook", canvas, UiKit.TopRight, new Vector2(-240f, -55f), new Vector2(100f, 100f), icon: Icons.Eye, onClick: ui.ButtonCameraLook);
         ui.buttonCameraLook = look.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Image>();
