@@ -11,7 +11,7 @@ namespace Boltwright.Tests.Localization;
 /// </summary>
 internal static partial class UsedKeys
 {
-    [GeneratedRegex(@"(?:\b(?:GetText|ShowKey|HasText|T|WithName)|(?<!UiKit\.|\w)Label)\(\s*(?<arg>""[^""]*""|[A-Za-z_][\w.]*(?:\[[^\]]*\])?)\s*[,)]|\bWord\(\s*\w+\s*,\s*(?<arg>""[^""]*""|[A-Za-z_][\w.]*(?:\[[^\]]*\])?)\s*\)")]
+    [GeneratedRegex(@"(?:\b(?:GetText|ShowKey|HasText|T|WithName)|(?<!UiKit\.|\w)Label)\((?<arg>[^,()]*)[,)]|\bWord\(\s*\w+\s*,(?<arg>[^,()]*)\)")]
     private static partial Regex Call();
 
     [GeneratedRegex(@"(?:const\s+string|static\s+readonly\s+string)\s+(?<name>\w+)\s*=\s*""(?<value>[^""]*)""")]
@@ -22,6 +22,9 @@ internal static partial class UsedKeys
 
     [GeneratedRegex(@"""(?<lit>[a-z][a-z0-9]*(?:_[a-z0-9]+)+)""")]
     private static partial Regex KeyShaped();
+
+    [GeneratedRegex(@"[A-Za-z_][\w.]*")]
+    private static partial Regex Identifier();
 
     [GeneratedRegex(@"""([^""]*)""")]
     private static partial Regex Literal();
@@ -53,21 +56,25 @@ internal static partial class UsedKeys
             bool passesVariables = false;
             foreach (Match m in Call().Matches(text))
             {
-                string arg = m.Groups["arg"].Value;
-                if (arg.StartsWith('"'))
+                string arg = m.Groups["arg"].Value.Trim();
+                if (arg.Length == 0) continue;
+                if (arg.StartsWith('"') && arg.EndsWith('"') && arg.Count(c => c == '"') == 2)
                 {
                     string lit = arg.Trim('"');
-                    // "block_" + a name: the block names are checked from the templates.
-                    if (lit.Length > 0 && !lit.EndsWith('_')) keys.TryAdd(lit, file);
+                    if (lit.Length > 0) keys.TryAdd(lit, file);
                     continue;
                 }
-                string name = arg.Split('[')[0].Split('.').Last();
-                if (named.TryGetValue(name, out var values))
+                // A constant, an array entry or a choice between constants: every name in it that
+                // names keys counts. ("block_" + a name: the block names are checked from the templates.)
+                bool resolved = false;
+                foreach (Match id in Identifier().Matches(Literal().Replace(arg, "")))
                 {
+                    if (!named.TryGetValue(id.Value.Split('.').Last(), out var values)) continue;
+                    resolved = true;
                     // An empty entry stands for "no text" (the core block's tab has none).
                     foreach (var v in values.Where(v => v.Length > 0)) keys.TryAdd(v, file);
                 }
-                else passesVariables = true;
+                if (!resolved && !arg.StartsWith("\"block_\"", StringComparison.Ordinal)) passesVariables = true;
             }
             if (!passesVariables) continue;
             foreach (Match m in KeyShaped().Matches(text)) keys.TryAdd(m.Groups["lit"].Value, file);
