@@ -45,9 +45,10 @@ public sealed class SavePanelBench : IBenchmark
                 reopen.Add(Open(runtime).Ms);
                 if (SaveLoadData.scr!.ListedNames.Count != Machines) throw new InvalidOperationException("the list does not show every machine");
             }
+            double logic = ScrollHeadless(dataDir);
             string scroll = Scroll(dataDir);
             string F(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
-            return $"open_ms_median={F(Median(open))} open_frame_ms_max_median={F(Median(longest))} reopen_ms_median={F(Median(reopen))} {scroll} machines={Machines} runs={Runs}";
+            return $"open_ms_median={F(Median(open))} open_frame_ms_max_median={F(Median(longest))} reopen_ms_median={F(Median(reopen))} scroll_frame_ms_headless_median={F(logic)} {scroll} machines={Machines} runs={Runs}";
         }
         finally
         {
@@ -115,6 +116,26 @@ public sealed class SavePanelBench : IBenchmark
         return (sw.Elapsed.TotalMilliseconds, frameMax);
     }
 
+    /// <summary>The game's own share of a frame while the open list scrolls: headless, nothing drawn.</summary>
+    private static double ScrollHeadless(string dataDir)
+    {
+        var runtime = NewGame(dataDir, 1280, 720);
+        Open(runtime);
+        var input = (ScriptedInput)runtime.InputSource;
+        var view = UIgame.scr!.saveLoadBlocks.CellsSaveContent!.Transform.Parent!.SceneObject.GetComponent<Boltwright.Engine.UI.RectTransform>()!.ScreenRect;
+        input.Queue(InputEvent.Move(view.Center.X, view.Center.Y));
+        var times = new List<double>();
+        var sw = new Stopwatch();
+        for (int i = 0; i < 240; i++)
+        {
+            input.Queue(InputEvent.WheelBy(i < 120 ? -1f : 1f));
+            sw.Restart();
+            runtime.Frame(1f / 60f);
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        return Median(times);
+    }
+
     /// <summary>In a 1280x720 window (when there is a display): frames per second while the wheel scrolls the open list down and up.</summary>
     private static string Scroll(string dataDir)
     {
@@ -139,6 +160,15 @@ public sealed class SavePanelBench : IBenchmark
                 runtime.Frame(1f / 60f);
                 Raylib.EndDrawing();
             }
+            // The same scene with the panel shut, as the baseline of this machine's drawing speed.
+            var shut = new List<double>();
+            var clock = new Stopwatch();
+            for (int i = 0; i < 150; i++)
+            {
+                clock.Restart();
+                Draw();
+                if (i >= 30) shut.Add(clock.Elapsed.TotalMilliseconds);
+            }
             var (openMs, _) = Open(runtime, Draw);
             var input = (ScriptedInput)runtime.InputSource;
             var view = UIgame.scr!.saveLoadBlocks.CellsSaveContent!.Transform.Parent!.SceneObject.GetComponent<Boltwright.Engine.UI.RectTransform>()!.ScreenRect;
@@ -156,7 +186,7 @@ public sealed class SavePanelBench : IBenchmark
             RenderBackend.Current = null;
             times.Sort();
             string F(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
-            return $"window_open_ms={F(openMs)} scroll_fps_median={F(1000.0 / times[times.Count / 2])} scroll_frame_ms_p95={F(times[(int)(times.Count * 0.95)])}";
+            return $"window_open_ms={F(openMs)} shut_fps_median={F(1000.0 / Median(shut))} scroll_fps_median={F(1000.0 / times[times.Count / 2])} scroll_frame_ms_p95={F(times[(int)(times.Count * 0.95)])}";
         }
         finally
         {
