@@ -331,4 +331,18 @@ public class SavedMachinesPanelTests : IDisposable
         Assert.Same(kept, PictureOn(Cells.Of("m000")).Sprite);
         Assert.Same(Icons.NoPicture, PictureOn(Cells.Of("m001")).Sprite);
     }
+
+    [Fact]
+    public void The_example_machines_arrive_with_their_pictures()
+    {
+        using (var first = new HeadlessHost(Boltwright.Game.GameSetup.Configure, dataDir))
+            ExampleMachineFiles.Provide(first.Runtime);
+        using var host = Start();
+        var p = new PlayerDriver(host);
+        OpenPanel(p, host);
+        var names = host.Runtime.Assets.List(ExampleMachineFiles.Folder).Select(Boltwright.Engine.Core.TemplateLibrary.NameOf).ToList();
+        Assert.Equal(3, names.Count);
+        Assert.Equal(names, Cells.Shown.Select(NameOn));
+        Assert.All(Cells.Shown, c => Assert.Equal((200, 200), (PictureOn(c).Sprite!.Width, PictureOn(c).Sprite!.Height)));
+    }
 }

@@ -85,7 +85,7 @@ internal static class SavePanel
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = SaveLoadData.CellsPerRow;
         grid.Padding = new RectOffset(10, 10, 10, 10);
-        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.ChildAlignment = TextAnchor.UpperLeft;
         scroll.Content = UiKit.Rect(content);
         scroll.Viewport = UiKit.Rect(view);
         BuildCell(content).SetActive(false);
