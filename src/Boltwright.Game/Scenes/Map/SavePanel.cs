@@ -149,7 +149,7 @@ internal static class SavePanel
         UiKit.Panel(question, new Color(0.03f, 0.04f, 0.06f, 0.82f), 24f);
         var frame = UiKit.Element("Box", question, UiKit.Center, new Vector2(0f, 20f), new Vector2(820f, 520f));
         UiKit.Panel(frame, new Color(0.17f, 0.2f, 0.27f, 1f), 20f);
-        var picture = UiKit.Picture("Picture", frame, UiKit.TopCenter, new Vector2(0f, -100f), new Vector2(150f, 150f), null);
+        var picture = UiKit.Picture("Picture", frame, UiKit.TopCenter, new Vector2(0f, -36f), new Vector2(150f, 150f), null);
         picture.RaycastTarget = false;
         picture.Enabled = false;
         var text = UiKit.Label(frame, "", 40f, TextAnchor.MiddleCenter, name: "TextConfirmationInfo");
