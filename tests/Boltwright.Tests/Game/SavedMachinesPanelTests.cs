@@ -345,4 +345,49 @@ public class SavedMachinesPanelTests : IDisposable
         Assert.Equal(names, Cells.Shown.Select(NameOn));
         Assert.All(Cells.Shown, c => Assert.Equal((200, 200), (PictureOn(c).Sprite!.Width, PictureOn(c).Sprite!.Height)));
     }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("RU")]
+    [InlineData("PT")]
+    [InlineData("JA")]
+    [InlineData("FR")]
+    public void Every_text_of_the_list_and_its_question_fits_and_is_readable_in_every_language(string code)
+    {
+        WriteMachines(new[] { "Abcdefghijklmnopqrstuvwx", "W", "car_2" });
+        WriteFile(SaveLoadData.RelativeMachinePath("Mmmmmmmmmmmmmmmmmmmmmmmm"), "{");
+        try
+        {
+            using var host = new HeadlessHost(Boltwright.Game.GameSetup.Configure, dataDir, frameTime: 0.02f, width: Width, height: Height);
+            Assert.NotNull(UiFont.Load(host.Runtime.Assets));
+            ProgressKeys.GameLang.Set(host.Runtime, Array.IndexOf(Boltwright.Game.Ui.Localization.Languages, code));
+            Boltwright.Game.GameSetup.StartInMap(host.Runtime, 1);
+            Settle(host);
+            var p = new PlayerDriver(host);
+            OpenPanel(p, host);
+            var problems = new List<string>();
+            void Check()
+            {
+                foreach (var t in Ui.saveLoadBlocks.panelSaveLoad!.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0))
+                {
+                    var size = t.RectTransform.Size;
+                    var layout = t.GetLayoutFor(size.X, size.Y);
+                    float px = layout.FontSize * t.RectTransform.ScreenScale.Y;
+                    if (px < 14f - 0.01f) problems.Add($"{t.SceneObject.Name} '{t.Value}' at {px:0.0} px");
+                    if (!layout.FitsBox(size.X, size.Y)) problems.Add($"{t.SceneObject.Name} '{t.Value}' needs {layout.Width:0}x{layout.Height:0} in {size.X:0}x{size.Y:0}");
+                }
+            }
+            Check();
+            p.Tap(Cells.Of("Abcdefghijklmnopqrstuvwx").Transform.Find("ButtonDelete")!.SceneObject);
+            Check();
+            Sld.DeleteAndResaveCell(1);
+            Sld.OpenConfirmationPanel("Mmmmmmmmmmmmmmmmmmmmmmmm", true, false);
+            Check();
+            Assert.Empty(problems);
+        }
+        finally
+        {
+            UiFont.Metrics = ApproximateMetrics.Instance;
+        }
+    }
 }
