@@ -73,9 +73,20 @@ public sealed class SavedMachineProbe
         entries[name] = e;
         Interlocked.Increment(ref pending);
         var entry = e;
+        bool hasPicture = stamp.PictureLength >= 0;
         Task.Run(() =>
         {
-            var info = Probe(machinePath, picturePath, stamp.PictureLength >= 0);
+            SavedMachineInfo info;
+            try
+            {
+                info = Probe(machinePath, picturePath, hasPicture);
+            }
+            catch (Exception e)
+            {
+                // Nothing may escape a worker unseen: whatever went wrong, the cell shows a damaged file.
+                Log.Warning($"The saved machine '{name}' could not be read for the list: {e.Message}");
+                info = new SavedMachineInfo { HasPicture = hasPicture, PictureBroken = hasPicture };
+            }
             done.Enqueue((name, entry, info));
             Interlocked.Decrement(ref pending);
         });
