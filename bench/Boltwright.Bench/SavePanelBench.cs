@@ -35,11 +35,13 @@ public sealed class SavePanelBench : IBenchmark
             var open = new List<double>();
             var reopen = new List<double>();
             var longest = new List<double>();
+            var firstScreen = new List<double>();
             for (int run = 0; run < Runs; run++)
             {
                 var runtime = NewGame(dataDir, 1280, 720);
-                var (ms, frameMax) = Open(runtime);
+                var (ms, frameMax, screenMs) = Open(runtime);
                 open.Add(ms);
+                firstScreen.Add(screenMs);
                 longest.Add(frameMax);
                 Close(runtime);
                 reopen.Add(Open(runtime).Ms);
@@ -48,7 +50,7 @@ public sealed class SavePanelBench : IBenchmark
             double logic = ScrollHeadless(dataDir);
             string scroll = Scroll(dataDir);
             string F(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
-            return $"open_ms_median={F(Median(open))} open_frame_ms_max_median={F(Median(longest))} reopen_ms_median={F(Median(reopen))} scroll_frame_ms_headless_median={F(logic)} {scroll} machines={Machines} runs={Runs}";
+            return $"open_ms_median={F(Median(open))} first_screen_ms_median={F(Median(firstScreen))} open_frame_ms_max_median={F(Median(longest))} reopen_ms_median={F(Median(reopen))} scroll_frame_ms_headless_median={F(logic)} {scroll} machines={Machines} runs={Runs}";
         }
         finally
         {
@@ -95,11 +97,15 @@ public sealed class SavePanelBench : IBenchmark
     private static void Close(Runtime runtime) => UIgame.scr!.saveLoadBlocks.panelSaveLoad!.SetActive(false);
 
     /// <summary>What the Save button at the side does, then frames until the list is complete.</summary>
-    private static (double Ms, double FrameMax) Open(Runtime runtime, Action? drawFrame = null)
+    /// <summary>Cards the view shows at once: three rows of five.</summary>
+    private const int OnScreen = 15;
+
+    private static (double Ms, double FrameMax, double FirstScreenMs) Open(Runtime runtime, Action? drawFrame = null)
     {
         var sw = Stopwatch.StartNew();
         var frame = new Stopwatch();
         double frameMax = 0;
+        double firstScreen = -1;
         UIgame.scr!.saveLoadBlocks.panelSaveLoad!.SetActive(true);
         SaveLoadData.scr!.RefreshList();
         int frames = 0;
@@ -110,10 +116,12 @@ public sealed class SavePanelBench : IBenchmark
             else runtime.Frame(1f / 60f);
             frameMax = Math.Max(frameMax, frame.Elapsed.TotalMilliseconds);
             if (++frames > 10_000) throw new InvalidOperationException("the list never filled in");
+            var names = SaveLoadData.scr.ListedNames;
+            if (firstScreen < 0 && names.Count > 0 && names.Take(OnScreen).All(SaveLoadData.scr.CellShown)) firstScreen = sw.Elapsed.TotalMilliseconds;
             if (SaveLoadData.scr.ListFilling) Thread.Yield();
         }
         while (SaveLoadData.scr.ListFilling || SaveLoadData.scr.ListedNames.Count == 0);
-        return (sw.Elapsed.TotalMilliseconds, frameMax);
+        return (sw.Elapsed.TotalMilliseconds, frameMax, firstScreen);
     }
 
     /// <summary>The game's own share of a frame while the open list scrolls: headless, nothing drawn.</summary>
@@ -169,7 +177,7 @@ public sealed class SavePanelBench : IBenchmark
                 Draw();
                 if (i >= 30) shut.Add(clock.Elapsed.TotalMilliseconds);
             }
-            var (openMs, _) = Open(runtime, Draw);
+            var (openMs, _, _) = Open(runtime, Draw);
             var input = (ScriptedInput)runtime.InputSource;
             var view = UIgame.scr!.saveLoadBlocks.CellsSaveContent!.Transform.Parent!.SceneObject.GetComponent<Boltwright.Engine.UI.RectTransform>()!.ScreenRect;
             input.Queue(InputEvent.Move(view.Center.X, view.Center.Y));

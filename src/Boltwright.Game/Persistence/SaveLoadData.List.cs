@@ -39,11 +39,15 @@ public sealed partial class SaveLoadData
     // The cells of the current list by machine name, and whether every probe of it has been shown.
     private readonly Dictionary<string, SaveCellButton> cellsByName = new(StringComparer.Ordinal);
     private readonly List<string> listedNames = new();
+    private readonly HashSet<string> shownNames = new(StringComparer.Ordinal);
     private Action<string, SavedMachineInfo>? showInfo;
     private int listGeneration;
 
     /// <summary>The machine names of the current list, in list order.</summary>
     public IReadOnlyList<string> ListedNames => listedNames;
+
+    /// <summary>Whether the machine's cell shows its picture and size yet.</summary>
+    public bool CellShown(string name) => shownNames.Contains(name);
 
     /// <summary>True until every cell of the current list shows its picture and size.</summary>
     public bool ListFilling => probe.Pending > 0 || probe.HasResults;
@@ -135,6 +139,7 @@ public sealed partial class SaveLoadData
         listedNames.Clear();
         listedNames.AddRange(names);
         cellsByName.Clear();
+        shownNames.Clear();
         var parent = content!.Transform;
         for (int i = 0; i < names.Count; i++)
         {
@@ -192,6 +197,7 @@ public sealed partial class SaveLoadData
     private void ShowInfo(string name, SavedMachineInfo info)
     {
         if (!cellsByName.TryGetValue(name, out var button) || !button.IsLive()) return;
+        shownNames.Add(name);
         var cell = button.SceneObject;
         bool shop = IsShopMachine(name);
         if (Picture(cell) is { } picture)
