@@ -51,6 +51,10 @@ internal static class UiRenderer
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
+            // What a mask cuts away entirely is not drawn at all (the far rows of a long list).
+            if (item.Clipped && (item.Rect.XMax <= item.Clip.X || item.Rect.X >= item.Clip.XMax || item.Rect.YMax <= item.Clip.Y || item.Rect.Y >= item.Clip.YMax)) continue;
+            // A fully transparent image (one that only takes presses) costs a full-size blend for nothing.
+            if (item.Graphic is Engine.UI.Image { Color.A: <= 0f }) continue;
             SetClip(item);
             switch (item.Graphic)
             {

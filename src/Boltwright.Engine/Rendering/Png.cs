@@ -32,7 +32,10 @@ public static class Png
     public static PixelImage Decode(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var (width, height) = CheckStructure(data);
+        var (width, height, colorType) = CheckStructure(data);
+        // Truecolour pictures (what the game writes) are inflated by the platform's zlib and unfiltered
+        // here, several times faster than the general reader, which takes the other colour types.
+        if (colorType is 2 or 6) return DecodeTruecolour(data, width, height, colorType == 6 ? 4 : 3);
         ImageResult result;
         try
         {
@@ -60,7 +63,7 @@ public static class Png
     };
 
     /// <summary>Walks the chunks and returns the size from the header; throws for anything we do not read.</summary>
-    private static (int Width, int Height) CheckStructure(byte[] data)
+    private static (int Width, int Height, int ColorType) CheckStructure(byte[] data)
     {
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new PngFormatException("Not a PNG: the signature is missing.");
         int pos = 8;
@@ -105,12 +108,117 @@ public static class Png
                 case "IEND":
                     if (!seenData) throw new PngFormatException("Truncated PNG: there is no pixel data.");
                     if (colorType == 3 && !seenPalette) throw new PngFormatException("Bad PNG: palette picture without a palette.");
-                    return (width, height);
+                    return (width, height, colorType);
                 default:
                     // Critical chunks (upper-case first letter) we do not know make the picture unreadable.
                     if (!char.IsAsciiLetter(type[0]) || char.IsUpper(type[0])) throw new PngFormatException($"Unsupported PNG: critical chunk '{type}'.");
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// An 8-bit RGB or RGBA picture whose chunks have been checked: its pixel data inflated in one go
+    /// into a pooled buffer and every row unfiltered into the picture, as RGBA.
+    /// </summary>
+    private static PixelImage DecodeTruecolour(byte[] data, int width, int height, int bpp)
+    {
+        using var packed = new MemoryStream();
+        for (int pos = 8; pos + 8 <= data.Length;)
+        {
+            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos));
+            if (data[pos + 4] == 'I' && data[pos + 5] == 'D' && data[pos + 6] == 'A' && data[pos + 7] == 'T') packed.Write(data, pos + 8, length);
+            pos += 12 + length;
+        }
+        packed.Position = 0;
+        int stride = width * bpp;
+        int rawLength = height * (stride + 1);
+        var raw = System.Buffers.ArrayPool<byte>.Shared.Rent(rawLength);
+        try
+        {
+            try
+            {
+                using var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionMode.Decompress);
+                ReadFully(z, raw.AsSpan(0, rawLength));
+            }
+            catch (InvalidDataException)
+            {
+                throw new PngFormatException("Corrupt PNG: the pixel data does not decompress.");
+            }
+            var pixels = new byte[width * height * 4];
+            for (int y = 0; y < height; y++)
+            {
+                int at = y * (stride + 1);
+                var cur = raw.AsSpan(at + 1, stride);
+                ReadOnlySpan<byte> prev = y == 0 ? default : raw.AsSpan(at - stride, stride);
+                Unfilter(raw[at], cur, prev, bpp);
+                if (bpp == 4)
+                {
+                    cur.CopyTo(pixels.AsSpan(y * stride));
+                    continue;
+                }
+                int o = y * width * 4;
+                for (int i = 0; i < stride; i += 3, o += 4)
+                {
+                    pixels[o] = cur[i];
+                    pixels[o + 1] = cur[i + 1];
+                    pixels[o + 2] = cur[i + 2];
+                    pixels[o + 3] = 255;
+                }
+            }
+            return new PixelImage(width, height, pixels);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(raw);
+        }
+    }
+
+    private static void ReadFully(Stream s, Span<byte> into)
+    {
+        while (into.Length > 0)
+        {
+            int n = s.Read(into);
+            if (n == 0) throw new PngFormatException("Corrupt PNG: " + Reason("not enough pixels"));
+            into = into[n..];
+        }
+    }
+
+    /// <summary>Undoes a row's filter in place; <paramref name="prev"/> is the row above, already unfiltered (empty for the first row).</summary>
+    private static void Unfilter(byte filter, Span<byte> cur, ReadOnlySpan<byte> prev, int bpp)
+    {
+        int n = cur.Length;
+        bool top = prev.IsEmpty;
+        switch (filter)
+        {
+            case 0:
+                break;
+            case 1:
+                for (int i = bpp; i < n; i++) cur[i] += cur[i - bpp];
+                break;
+            case 2:
+                if (!top) for (int i = 0; i < n; i++) cur[i] += prev[i];
+                break;
+            case 3:
+                for (int i = 0; i < n; i++) cur[i] += (byte)(((i >= bpp ? cur[i - bpp] : 0) + (top ? 0 : prev[i])) >> 1);
+                break;
+            case 4:
+                if (top)
+                {
+                    // With no row above, Paeth takes the left neighbour.
+                    for (int i = bpp; i < n; i++) cur[i] += cur[i - bpp];
+                    break;
+                }
+                for (int i = 0; i < bpp; i++) cur[i] += prev[i];
+                for (int i = bpp; i < n; i++)
+                {
+                    int a = cur[i - bpp], b = prev[i], c = prev[i - bpp];
+                    int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - c - c);
+                    cur[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+                break;
+            default:
+                throw new PngFormatException("Corrupt PNG: " + Reason("invalid filter"));
         }
     }
 

@@ -12,6 +12,9 @@ public static class ExampleMachineFiles
 {
     public const string Folder = "ExampleMachines";
 
+    /// <summary>The pictures of the example machines, one PNG named after each.</summary>
+    public const string PictureFolder = "ExampleMachinePictures";
+
     /// <summary>
     /// At the first start of the app, writes every example machine the player has no machine of that name
     /// for. Once given, they are not given again: a deleted example stays deleted.
@@ -29,6 +32,9 @@ public static class ExampleMachineFiles
                 var text = runtime.Assets.ReadText(asset) ?? throw new MachineFileException("the asset is missing");
                 // Read and written again through the game's own format, so a damaged asset is never handed on.
                 runtime.Data.WriteText(path, MachineFile.Write(MachineFile.Read(text)));
+                // Its picture, taken in the game like any saved machine's, for the saved machines list.
+                if (runtime.Assets.ReadBytes(PictureFolder + "/" + name) is { } picture && !runtime.Data.Exists(SaveLoadData.RelativeScreenPath(name)))
+                    runtime.Data.WriteBytes(SaveLoadData.RelativeScreenPath(name), picture);
             }
             catch (Exception e) when (e is MachineFileException or IOException or UnauthorizedAccessException)
             {

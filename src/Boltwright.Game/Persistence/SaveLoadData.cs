@@ -118,7 +118,12 @@ public sealed partial class SaveLoadData : Component
 
     private string FieldName => uIgame?.saveLoadBlocks.InputNameSave?.Value ?? "";
 
-    private void ClearField() => uIgame?.saveLoadBlocks.InputNameSave?.SetTextWithoutNotify("");
+    private void ClearField()
+    {
+        var field = uIgame?.saveLoadBlocks.InputNameSave;
+        if (field != null) field.Value = "";
+        nameCell = "";
+    }
 
     // ---- Save ----
 
@@ -191,18 +196,7 @@ public sealed partial class SaveLoadData : Component
         ScreenshotHelder.scr?.TakeScreenshot(name);
         ClearField();
         Notice.Show(Notices.WithName(Notices.Saved, name));
-    }
-
-    /// <summary>
-    /// The name field's filter: an edit of the player's that would leave something other than a
-    /// machine name is refused, with a message saying what a name may hold. So a space typed in
-    /// "my car" is dropped and the field reads "mycar".
-    /// </summary>
-    public bool AcceptNameEdit(string current, string proposed)
-    {
-        if (proposed.Length == 0 || IsValidName(proposed)) return true;
-        Notice.ShowKey(Notices.NameCharacters);
-        return false;
+        RefreshList();
     }
 
     /// <summary>The record of a machine: every block in machine order, lone spring and brace ends left out.</summary>
@@ -483,40 +477,5 @@ public sealed partial class SaveLoadData : Component
                 list.Add((n, path));
         }
         return list.OrderBy(x => x.N).Select(x => x.Path).ToList();
-    }
-
-    // ---- Overwrite question ----
-
-    /// <summary>
-    /// The question's buttons: 0 confirms, any other value cancels. A confirmed overwrite saves the
-    /// machine under the name asked about, replacing its file and picture. Either way the question
-    /// closes and the name field is cleared.
-    /// </summary>
-    public void DeleteAndResaveCell(int _idButton)
-    {
-        if (_idButton == 0 && resaveCell && !delete) SaveUnder(nameCell);
-        resaveCell = false;
-        delete = false;
-        nameCell = "";
-        uIgame?.saveLoadBlocks.ConfirmationPanel?.SetActive(false);
-        ClearField();
-    }
-
-    /// <summary>Opens the question for an overwrite or a delete of a machine.</summary>
-    public void OpenConfirmationPanel(string _nameCell, bool _resaveCell, bool _delete)
-    {
-        var panel = uIgame?.saveLoadBlocks.ConfirmationPanel;
-        if (panel.IsLive()) panel!.SetActive(true);
-        var text = uIgame?.saveLoadBlocks.TextConfirmationInfo;
-        if (text != null && (_delete || _resaveCell))
-        {
-            var lines = Localization.localization?.text_save_load;
-            int idx = _delete ? 4 : 5;
-            string q = lines != null && idx < lines.Length ? lines[idx] : LocalizationText.GetText(Localization.Keys.text_save_load[idx]);
-            text.Value = q + " " + _nameCell + "?";
-        }
-        nameCell = _nameCell;
-        resaveCell = _resaveCell;
-        delete = _delete;
     }
 }

@@ -72,6 +72,10 @@ public static class Icons
     public static Sprite?[] ControlIcons() => new Sprite?[] { Ring, Arrow, ArrowDown, ArrowLeft, ArrowRight, Dots(1), Dots(2), Dots(3), Dots(4) };
     public static Sprite Book => Get("book", (x, y) => (Box(x, y, 10, 14, 30, 50) || Box(x, y, 34, 14, 54, 50)) && !Box(x, y, 14, 18, 26, 46) || Box(x, y, 16, 22, 24, 24) || Box(x, y, 40, 22, 48, 24));
     public static Sprite Coin => Get("coin", (x, y) => { float e = Ellipse(x, y, 32, 32, 24, 24); return e <= 1f && !(e < 0.55f && e > 0.35f); });
+    /// <summary>A framed landscape: a picture that is missing or cannot be read.</summary>
+    public static Sprite NoPicture => Get("no-picture", (x, y) => (Box(x, y, 6, 10, 58, 54) && !Box(x, y, 11, 15, 53, 49)) || Inside(x, y, new(14, 46), new(28, 26), new(40, 46)) || Inside(x, y, new(32, 46), new(42, 32), new(50, 46)) || Ellipse(x, y, 44, 23, 4, 4) <= 1f);
+    /// <summary>An exclamation mark in a triangle: a file that cannot be used.</summary>
+    public static Sprite Warning => Get("warning", (x, y) => Inside(x, y, new(32, 6), new(4, 56), new(60, 56)) && !Inside(x, y, new(32, 16), new(13, 51), new(51, 51)) || Box(x, y, 29.5f, 24, 34.5f, 40) || Box(x, y, 29.5f, 43, 34.5f, 48));
     public static Sprite Circle => Get("circle", (x, y) => Ellipse(x, y, 32, 32, 30, 30) <= 1f);
 
     private static Sprite Get(string name, Func<float, float, bool> inside)

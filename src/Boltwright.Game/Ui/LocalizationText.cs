@@ -61,6 +61,8 @@ public static class LocalizationText
         language = StartLanguage;
         loadTried = false;
         sourceOverride = null;
+        refusalLogged = false;
+        usingBuiltIn = false;
     }
 
     /// <summary>Tests: read the table from this XML text instead of the asset. Clears the table.</summary>
@@ -72,6 +74,7 @@ public static class LocalizationText
         sourceOverride = read;
         textTable.Clear();
         loadTried = false;
+        usingBuiltIn = false;
     }
 
     /// <summary>Elements nested deeper than this make the table unreadable (the table itself is four deep).</summary>
@@ -79,9 +82,9 @@ public static class LocalizationText
 
     /// <summary>
     /// Reads the table for the current code. When the asset is missing, is not well-formed XML or is
-    /// nested deeper than <see cref="MaxDepth"/>, the game goes on: one log line, and the table read
-    /// before stays (empty at the first read, so every lookup shows the missing-key text and the player
-    /// sees which key failed instead of a crash). The next change of language tries again.
+    /// nested deeper than <see cref="MaxDepth"/>, the game goes on: one log line in the whole run, and
+    /// the table read before stays; with none read before, the English texts built into the game stand
+    /// in, so no button is ever empty or shows a key. The next change of language tries the asset again.
     /// </summary>
     private static void LoadTable()
     {
@@ -89,7 +92,7 @@ public static class LocalizationText
         string? xml = sourceOverride != null ? sourceOverride() : Runtime.HasCurrent ? Runtime.Current.Assets.ReadText(AssetPath) : null;
         if (xml == null)
         {
-            Log.Warning($"Language table '{AssetPath}' not found; texts show their keys.");
+            Refused($"Language table '{AssetPath}' not found");
             return;
         }
 
@@ -100,12 +103,55 @@ public static class LocalizationText
         }
         catch (XmlException e)
         {
-            Log.Warning($"Language table '{AssetPath}' is not well-formed XML ({e.Message}); texts show their keys.");
+            Refused($"Language table '{AssetPath}' is not well-formed XML ({e.Message})");
             return;
         }
 
         textTable.Clear();
         foreach (var (key, text) in fresh) textTable[key] = text;
+        usingBuiltIn = false;
+    }
+
+    /// <summary>The name of the language table built into the game assembly.</summary>
+    public const string BuiltInResource = "Boltwright.Game.BuiltInTexts.xml";
+
+    // One log line for a table that cannot be used, however often it is tried.
+    private static bool refusalLogged;
+    private static bool usingBuiltIn;
+
+    /// <summary>True while the built-in English texts stand in for a table that could not be read.</summary>
+    public static bool UsingBuiltInTexts => usingBuiltIn;
+
+    private static void Refused(string reason)
+    {
+        bool fallBack = textTable.Count == 0 || usingBuiltIn;
+        if (!refusalLogged)
+        {
+            Log.Warning(reason + (fallBack ? "; the built-in English texts are shown." : "; the texts read before stay."));
+            refusalLogged = true;
+        }
+        if (!fallBack) return;
+        var builtIn = BuiltInEnglish();
+        textTable.Clear();
+        foreach (var (key, text) in builtIn) textTable[key] = text;
+        usingBuiltIn = true;
+    }
+
+    private static Dictionary<string, string>? builtInEnglish;
+
+    /// <summary>The English column of the table built into the game (read once).</summary>
+    public static IReadOnlyDictionary<string, string> BuiltInEnglish()
+    {
+        if (builtInEnglish != null) return builtInEnglish;
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var stream = typeof(LocalizationText).Assembly.GetManifestResourceStream(BuiltInResource);
+        if (stream != null)
+        {
+            using var reader = new StreamReader(stream);
+            Read(reader.ReadToEnd(), StartLanguage, table);
+        }
+        builtInEnglish = table;
+        return table;
     }
 
     /// <summary>

@@ -142,6 +142,7 @@ public sealed partial class UIgame : Component
         SetIdCell(0);
         if (saveLoadBlocks.CellsSaveContent.IsLive() && saveLoadBlocks.CellsSaveContent!.Transform.ChildCount > 0)
             saveLoadBlocks.objCell = saveLoadBlocks.CellsSaveContent.Transform.GetChild(0).SceneObject;
+        GetComponent<SaveLoadData>()?.RefreshList();
         ShowPlayImage(0);
         if (GetComponent<CameraOrbit>() is { } orbit) PaintCameraLook(orbit.AutoLook);
         ChangeLang();

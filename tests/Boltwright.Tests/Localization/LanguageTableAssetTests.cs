@@ -30,8 +30,82 @@ public class LanguageTableAssetTests : IDisposable
         "btn_undo", "btn_settings", "btn_close", "text_sandbox", "text_campaign", "text_level",
     };
 
+    // The keys the code asks for, read from its sources once.
+    private static readonly Lazy<Dictionary<string, string>> Used = new(UsedKeys.Find);
+
     private static IEnumerable<string> AllKeys() =>
-        L.Keys.OfScene(true).Concat(L.Keys.OfScene(false)).Concat(InterfaceKeys).Concat(BlockNames.Select(b => "block_" + b)).Distinct();
+        L.Keys.OfScene(true).Concat(L.Keys.OfScene(false)).Concat(InterfaceKeys).Concat(BlockNames.Select(b => "block_" + b))
+            .Concat(Used.Value.Keys).Concat(TemplateBlockNames()).Distinct();
+
+    /// <summary>"block_" and the name of every block template: the palette and the settings titles show them.</summary>
+    private static IEnumerable<string> TemplateBlockNames()
+    {
+        using var h = new HeadlessHost(GameSetup.Configure);
+        return h.Runtime.Templates.List(Boltwright.Game.Construction.BlockTemplates.Folder)
+            .Where(p => Boltwright.Game.Construction.BlockTemplates.TypeOf(p) != null)
+            .Select(p => "block_" + TemplateLibrary.NameOf(p)).ToList();
+    }
+
+    /// <summary>Every entry of the shipped table: key, then its text by language code.</summary>
+    private Dictionary<string, Dictionary<string, string>> Table()
+    {
+        var doc = new XmlDocument();
+        doc.LoadXml(host.Runtime.Assets.ReadText(LocalizationText.AssetPath)!);
+        var table = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        foreach (XmlElement e in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().First().ChildNodes.OfType<XmlElement>().Where(e => e.Name == "TextKey"))
+        {
+            string key = e.GetAttribute("name");
+            Assert.False(table.ContainsKey(key), key + " is in the table twice");
+            table[key] = e.ChildNodes.OfType<XmlElement>().ToDictionary(x => x.Name, x => x.InnerText);
+        }
+        return table;
+    }
+
+    [Fact]
+    public void The_source_scan_finds_the_keys_of_every_kind_of_call()
+    {
+        // A literal, a constant of a message class, a string array, a constant passed to Label, and the
+        // literals of a file that passes keys on through variables.
+        foreach (var key in new[] { "set_text_quit_btn_cancel", "save_msg_saved", "save_question_delete", "cat_blocks", "text_fps", "text_forward", "tutorial_page_flight", "notice_progress_not_saved" })
+            Assert.True(Used.Value.ContainsKey(key), key + " is found in the sources; found: " + string.Join(" ", Used.Value.Keys.Order()));
+        Assert.DoesNotContain("level_proof", Used.Value.Keys);
+    }
+
+    [Fact]
+    public void Every_language_has_the_same_keys_and_a_text_for_each()
+    {
+        var problems = new List<string>();
+        foreach (var (key, texts) in Table())
+        {
+            var missing = Codes.Where(c => !texts.TryGetValue(c, out var t) || t.Trim().Length == 0).ToList();
+            if (missing.Count > 0) problems.Add(key + ": no text in " + string.Join(", ", missing));
+            var extra = texts.Keys.Except(Codes).ToList();
+            if (extra.Count > 0) problems.Add(key + ": unknown language " + string.Join(", ", extra));
+            // Every language keeps the places the game fills in.
+            int holes = texts.GetValueOrDefault("EN", "").Split("{0}").Length;
+            foreach (var c in Codes.Where(texts.ContainsKey))
+            {
+                if (texts[c].Split("{0}").Length != holes) problems.Add(key + ": " + c + " has another number of {0} than EN");
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void The_translations_are_translations_and_japanese_is_written_in_japanese()
+    {
+        var table = Table();
+        foreach (var code in Codes.Skip(1))
+        {
+            // Names of things (FPS, a unit) may stay as they are in English; whole columns may not.
+            var same = table.Where(e => e.Value["EN"] == e.Value[code]).Select(e => e.Key).ToList();
+            Assert.True(same.Count <= table.Count / 20, $"{code} repeats the English text of {same.Count} keys: {string.Join(", ", same.Take(12))}");
+        }
+        var notJapanese = table.Where(e => !e.Value["JA"].Any(IsJapanese)).Select(e => e.Key + ": " + e.Value["JA"]).ToList();
+        Assert.Empty(notJapanese);
+        var notRussian = table.Where(e => !e.Value["RU"].Any(IsCyrillic)).Select(e => e.Key + ": " + e.Value["RU"]).ToList();
+        Assert.Empty(notRussian);
+    }
 
     private readonly HeadlessHost host = new(GameSetup.Configure);
 

@@ -81,7 +81,7 @@ public class LocalizationTextTests : IDisposable
     [InlineData("<Table><Texts><TextKey name=\"a\"><EN>A</EN>")] // cut off
     [InlineData("")]
     [InlineData("<Table><EN>Fish & chips</EN></Table>")]        // unescaped ampersand
-    public void A_missing_or_broken_table_logs_one_line_and_every_text_shows_its_key(string? content)
+    public void A_missing_or_broken_table_logs_one_line_and_the_built_in_english_texts_stand_in(string? content)
     {
         string root = Path.Combine(Path.GetTempPath(), "bw-lang-" + Guid.NewGuid().ToString("N"));
         try
@@ -94,13 +94,17 @@ public class LocalizationTextTests : IDisposable
             _ = new Runtime(new RuntimeOptions { AssetRoot = root, DataDirectory = Path.Combine(root, "data") });
             Log.ClearRecent();
 
-            Assert.Equal("btn_play[EN] No Text defined", LocalizationText.GetText("btn_play"));
-            Assert.Equal("btn_stop[EN] No Text defined", LocalizationText.GetText("btn_stop"));
+            Assert.Equal("Play", LocalizationText.GetText("btn_play"));
+            Assert.Equal("Cancel", LocalizationText.GetText("set_text_quit_btn_cancel"));
+            Assert.True(LocalizationText.UsingBuiltInTexts);
             Assert.Single(Log.Recent, l => l.Contains(LocalizationText.AssetPath));
 
-            LocalizationText.SetLanguage("JA"); // a change of language tries once more
-            Assert.Equal("btn_play[JA] No Text defined", LocalizationText.GetText("btn_play"));
-            Assert.Equal(2, Log.Recent.Count(l => l.Contains(LocalizationText.AssetPath)));
+            // A change of language tries the asset once more, quietly, and English stays.
+            LocalizationText.SetLanguage("JA");
+            Assert.Equal("Play", LocalizationText.GetText("btn_play"));
+            Assert.Single(Log.Recent, l => l.Contains(LocalizationText.AssetPath));
+            // A key the game does not have still says which one it is.
+            Assert.Equal("nowhere[JA] No Text defined", LocalizationText.GetText("nowhere"));
         }
         finally
         {

@@ -172,7 +172,7 @@ public class MachineFileTests
         // The save panel asks, and nothing is written until the player answers.
         SaveAs("taken");
         Assert.True(question.ActiveInHierarchy);
-        Assert.Equal(LocalizationText.GetText("text_rewrite") + " taken?", ui.saveLoadBlocks.TextConfirmationInfo!.Value);
+        Assert.Equal(SaveLoadData.Notices.WithName(SaveLoadData.ListTexts.AskOverwrite, "taken"), ui.saveLoadBlocks.TextConfirmationInfo!.Value);
         Assert.Equal(OneBlock, ReadMachine(host, "taken"));
 
         // While it asks, the panel's own buttons lie under it.

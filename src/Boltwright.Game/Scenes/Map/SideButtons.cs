@@ -18,7 +18,11 @@ internal static class SideButtons
         var group = SceneObject.Create("ButtonsSaveDel", canvas.Transform);
         UiKit.Rect(group).Set(UiKit.MiddleRight, UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-20f, 40f), new Vector2(120f, 360f));
         UiKit.Button("ButtonSave", group, UiKit.TopCenter, new Vector2(0f, -55f), new Vector2(110f, 110f), icon: Icons.Save,
-            onClick: () => ui.saveLoadBlocks.panelSaveLoad?.SetActive(true));
+            onClick: () =>
+            {
+                ui.saveLoadBlocks.panelSaveLoad?.SetActive(true);
+                ui.GetComponent<SaveLoadData>()?.RefreshList();
+            });
         UiKit.Button("ButtonDeleteAll", group, UiKit.TopCenter, new Vector2(0f, -180f), new Vector2(110f, 110f), icon: Icons.Trash, onClick: ui.AskDeleteAll, color: new Color(0.55f, 0.16f, 0.14f, 0.95f));
         // Undo and redo of every edit, under the trash (Ctrl+Z, Ctrl+Y): greyed while there is nothing to take back.
         var undo = UiKit.Button("ButtonUndo", group, UiKit.TopCenter, new Vector2(0f, -305f), new Vector2(110f, 110f), icon: Icons.Undo, onClick: () => building.Undo());

@@ -50,10 +50,12 @@ internal static class TopBar
         }
         ui.ButtonIdCell = sets;
 
-        var fps = UiKit.Element("FPS", canvas, UiKit.TopLeft, new Vector2(360f, -40f), new Vector2(160f, 40f));
+        var fps = UiKit.Element("FPS", canvas, UiKit.TopLeft, new Vector2(360f, -40f), new Vector2(260f, 40f));
         ui.textFPS = fps.AddComponent<Text>();
         ui.textFPS.FontSize = 24f;
         ui.textFPS.Color = new Color(1f, 1f, 1f, 0.7f);
         ui.textFPS.RaycastTarget = false;
+        ui.textFPS.Alignment = TextAnchor.MiddleLeft;
+        fps.AddComponent<FrameRateCounter>().textFPS = ui.textFPS;
     }
 }
