@@ -1,0 +1,64 @@
+using System.Numerics;
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Rendering;
+using Boltwright.Engine.UI;
+using Boltwright.Game.Ui;
+
+namespace Boltwright.Game.Scenes.MainMenu;
+
+/// <summary>
+/// The big buttons under the carousels, all in one place: Play, buy the level for coins, open it by a
+/// video, the shop's Choose and the machine shop's buy button with the price.
+/// </summary>
+internal static class BottomButtons
+{
+    public static readonly Vector2 Size = new(520f, 130f);
+    public static readonly Vector2 Place = new(0f, 96f);
+
+    public static void Build(Menu menu, SceneObject canvas)
+    {
+        var play = UiKit.Button("ButtonPlay", canvas, UiKit.BottomCenter, Place, Size, LocalizationText.GetText("mis_bnt_play"), null, menu.StartGame, MenuUi.Green);
+        Bigger(play);
+        menu.ButtonPlay = play.SceneObject;
+        menu.lang.textBtnPlay = play.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
+
+        menu.ButtonBuy = PriceButton("ButtonBuy", canvas, menu.UnlockLevel, MenuUi.Gold);
+        var ad = UiKit.Button("ButtonAdToUnlock", canvas, UiKit.BottomCenter, Place, Size, LocalizationText.GetText(Texts.WatchVideo), null, menu.adcall, MenuUi.Purple);
+        Bigger(ad);
+        menu.ButtonAdToUnlock = ad.SceneObject;
+        ad.SceneObject.SetActive(false);
+
+        var choose = MenuUi.KeyedButton("ButtonChoosePurchase", canvas, UiKit.BottomCenter, Place, Size, "shop_button_choose", null, menu.ChooseOffer, MenuUi.Green);
+        Bigger(choose);
+        menu.ButtonChoosePurchase = choose.SceneObject;
+        choose.SceneObject.SetActive(false);
+
+        menu.ButtonPurchaseMec = PriceButton("ButtonPurchaseMec", canvas, menu.ButtonBuyMechanism, MenuUi.Gold);
+    }
+
+    /// <summary>Child 0 is the price text, with a coin beside it.</summary>
+    private static SceneObject PriceButton(string name, SceneObject canvas, Action onClick, Color color)
+    {
+        var o = UiKit.Element(name, canvas, UiKit.BottomCenter, Place, Size);
+        var img = UiKit.Panel(o, color, 16f);
+        var b = o.AddComponent<Button>();
+        b.TargetGraphic = img;
+        b.OnClick.AddListener(onClick);
+        var price = UiKit.Label(o, "100", 60f, TextAnchor.MiddleRight, UiKit.TextColor, "Price");
+        UiKit.Rect(price.SceneObject).Stretch(20f, 0f, Size.X / 2f + 10f, 0f);
+        UiKit.Picture("Coin", o, UiKit.Center, new Vector2(30f, 0f), new Vector2(70f, 70f), Icons.Coin, UiKit.Yellow).RaycastTarget = false;
+        var unlock = UiKit.Element("Label", o, UiKit.MiddleRight, new Vector2(-110f, 0f), new Vector2(200f, 80f));
+        MenuUi.Fit(MenuUi.Keyed(unlock, Texts.Unlock, 40f, TextAnchor.MiddleLeft));
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void Bigger(Button b)
+    {
+        if (b.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } t)
+        {
+            t.FontSize = 60f;
+            t.MinSize = UiKit.MinTextSize;
+        }
+    }
+}
