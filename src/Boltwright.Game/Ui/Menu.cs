@@ -32,6 +32,8 @@ public sealed partial class Menu : Component
     // ---- Scene-set ----
     public SceneObject? PanelGameMode, PanelChangeLevel, PanelSetting, PanelShop, PanelShopMechanism, PanelChangeLang;
     public SceneObject? ButtonPlay, ButtonBuy, ButtonAdToUnlock, ButtonChoosePurchase, buttonFreeCoins, buttonTimerFreeCoins, ButtonPurchaseMec;
+    /// <summary>The shop, machines and settings buttons; out of the way while the level cards are shown.</summary>
+    public SceneObject? PanelMenuButtons;
     /// <summary>Shown everywhere but on the mode selection: takes the player back to it.</summary>
     public SceneObject? ButtonBackObj;
     public Text? textVersionGame, textCoins, TextAdsFree;
@@ -332,6 +334,7 @@ public sealed partial class Menu : Component
             {
                 PanelChangeLevel?.SetActive(true);
                 PanelGameMode.SetActive(false);
+                PanelMenuButtons?.SetActive(false);
                 ButtonBackObj?.SetActive(true);
                 listScrollPosChangeLevel = SnapPositions(ItemCount(PanelChangeLevel));
                 if (curLevel >= 2 && curLevel < listScrollPosChangeLevel.Length) scrollChangeLevel = listScrollPosChangeLevel[curLevel];
@@ -373,6 +376,7 @@ public sealed partial class Menu : Component
         ButtonBuy?.SetActive(false);
         ButtonAdToUnlock?.SetActive(false);
         ButtonBackObj?.SetActive(true);
+        PanelMenuButtons?.SetActive(true);
         if (_idButton == 1) ShowShopOffer();
     }
 
@@ -389,6 +393,7 @@ public sealed partial class Menu : Component
         ButtonBuy?.SetActive(false);
         ButtonAdToUnlock?.SetActive(false);
         ButtonBackObj?.SetActive(false);
+        PanelMenuButtons?.SetActive(true);
         tempIdChange = changeMode;
     }
 

@@ -15,6 +15,7 @@ public static class Texts
     public const string HintLevel = "menu_hint_level";
     public const string WatchVideo = "menu_watch_video";
     public const string Unlock = "menu_unlock";
+    public const string Buy = "menu_buy";
     public const string AdsFree = "menu_ads_free";
     public const string AdsLeft = "menu_ads_left";
     public const string FreeCoinsTitle = "menu_free_coins_title";
@@ -38,7 +39,7 @@ public static class Texts
     /// <summary>Every key above, for the language-table checks.</summary>
     public static readonly string[] All =
     {
-        Title, Subtitle, Shop, Machines, Back, HintMode, HintLevel, WatchVideo, Unlock, AdsFree, AdsLeft, FreeCoinsTitle, FreeCoinsInfo,
+        Title, Subtitle, Shop, Machines, Back, HintMode, HintLevel, WatchVideo, Unlock, Buy, AdsFree, AdsLeft, FreeCoinsTitle, FreeCoinsInfo,
         NextFreeCoins, OfferLevelsTitle, OfferLevelsInfo, OfferMachinesTitle, OfferMachinesInfo, OfferUnlockTitle, OfferUnlockInfo,
         OfferSandboxTitle, OfferSandboxInfo, MachineBoughtBadge, MachineInfo, MachineBought, LevelUnlocked, NoMoney, LevelUnavailable,
     };

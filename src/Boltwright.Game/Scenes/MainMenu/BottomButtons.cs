@@ -22,7 +22,7 @@ internal static class BottomButtons
         menu.ButtonPlay = play.SceneObject;
         menu.lang.textBtnPlay = play.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
 
-        menu.ButtonBuy = PriceButton("ButtonBuy", canvas, menu.UnlockLevel, MenuUi.Gold);
+        menu.ButtonBuy = PriceButton("ButtonBuy", canvas, menu.UnlockLevel, MenuUi.Gold, Texts.Unlock);
         var ad = UiKit.Button("ButtonAdToUnlock", canvas, UiKit.BottomCenter, Place, Size, LocalizationText.GetText(Texts.WatchVideo), null, menu.adcall, MenuUi.Purple);
         Bigger(ad);
         menu.ButtonAdToUnlock = ad.SceneObject;
@@ -33,11 +33,11 @@ internal static class BottomButtons
         menu.ButtonChoosePurchase = choose.SceneObject;
         choose.SceneObject.SetActive(false);
 
-        menu.ButtonPurchaseMec = PriceButton("ButtonPurchaseMec", canvas, menu.ButtonBuyMechanism, MenuUi.Gold);
+        menu.ButtonPurchaseMec = PriceButton("ButtonPurchaseMec", canvas, menu.ButtonBuyMechanism, MenuUi.Gold, Texts.Buy);
     }
 
-    /// <summary>Child 0 is the price text, with a coin beside it.</summary>
-    private static SceneObject PriceButton(string name, SceneObject canvas, Action onClick, Color color)
+    /// <summary>Child 0 is the price text; the coin and the action's word follow it.</summary>
+    private static SceneObject PriceButton(string name, SceneObject canvas, Action onClick, Color color, string wordKey)
     {
         var o = UiKit.Element(name, canvas, UiKit.BottomCenter, Place, Size);
         var img = UiKit.Panel(o, color, 16f);
@@ -45,10 +45,11 @@ internal static class BottomButtons
         b.TargetGraphic = img;
         b.OnClick.AddListener(onClick);
         var price = UiKit.Label(o, "100", 60f, TextAnchor.MiddleRight, UiKit.TextColor, "Price");
-        UiKit.Rect(price.SceneObject).Stretch(20f, 0f, Size.X / 2f + 10f, 0f);
-        UiKit.Picture("Coin", o, UiKit.Center, new Vector2(30f, 0f), new Vector2(70f, 70f), Icons.Coin, UiKit.Yellow).RaycastTarget = false;
-        var unlock = UiKit.Element("Label", o, UiKit.MiddleRight, new Vector2(-110f, 0f), new Vector2(200f, 80f));
-        MenuUi.Fit(MenuUi.Keyed(unlock, Texts.Unlock, 40f, TextAnchor.MiddleLeft));
+        UiKit.Rect(price.SceneObject).Stretch(20f, 0f, Size.X - 215f, 0f);
+        UiKit.Picture("Coin", o, UiKit.MiddleLeft, new Vector2(242f, 0f), new Vector2(62f, 62f), Icons.Coin, UiKit.Yellow).RaycastTarget = false;
+        var word = UiKit.Element("Label", o, UiKit.MiddleLeft, new Vector2(296f, 0f), new Vector2(204f, 80f));
+        UiKit.Rect(word).Pivot = new Vector2(0f, 0.5f);
+        MenuUi.Fit(MenuUi.Keyed(word, wordKey, 44f, TextAnchor.MiddleLeft));
         o.SetActive(false);
         return o;
     }

@@ -27,7 +27,8 @@ internal static class LevelPanel
         menu.PanelChangeLevel = panel;
         menu.ScrollbarChangeLevel = bar;
         Template(content);
-        MenuUi.Arrows(panel, Card.X + 260f, s => menu.StepCarousel(menu.PanelChangeLevel, s));
+        // In the gaps between the middle card and its neighbours.
+        MenuUi.Arrows(panel, 782f, s => menu.StepCarousel(menu.PanelChangeLevel, s));
         var hint = UiKit.Element("Hint", panel, UiKit.TopCenter, new Vector2(0f, 46f), new Vector2(1600f, 44f));
         MenuUi.Fit(MenuUi.Keyed(hint, Texts.HintLevel, 34f));
         panel.SetActive(false);

@@ -12,7 +12,7 @@ internal static class MenuNotice
     {
         var holder = SceneObject.Create("Notice", canvas.Transform);
         UiKit.Rect(holder).Stretch();
-        var strip = UiKit.Element("Panel", holder, UiKit.TopCenter, new Vector2(0f, -250f), new Vector2(1100f, 84f));
+        var strip = UiKit.Element("Panel", holder, UiKit.BottomCenter, new Vector2(0f, 240f), new Vector2(1100f, 84f));
         UiKit.Panel(strip, new Color(0.08f, 0.09f, 0.12f, 0.92f), 20f).RaycastTarget = false;
         var text = MenuUi.Fit(UiKit.Label(strip, "", 34f));
         UiKit.Rect(text.SceneObject).Stretch(24f, 8f, 24f, 8f);

@@ -30,7 +30,7 @@ internal static class SettingsPanel
         menu.SliderVolumeMusic = music;
         menu.lang.setting_text = labels;
 
-        var ddObj = UiKit.Element("DropdownQuality", panel, UiKit.TopLeft, new Vector2(720f, -430f), new Vector2(480f, 76f));
+        var ddObj = UiKit.Element("DropdownQuality", panel, UiKit.TopLeft, new Vector2(560f, -422f), new Vector2(460f, 76f));
         var ddImage = UiKit.Panel(ddObj, UiKit.ButtonColor, 14f);
         var dd = ddObj.AddComponent<Dropdown>();
         dd.TargetGraphic = ddImage;
@@ -43,7 +43,7 @@ internal static class SettingsPanel
         dd.ItemTextColor = UiKit.TextColor;
         menu.DropdownQuality = dd;
 
-        var langButton = UiKit.Button("ButtonChangeLang", panel, UiKit.TopLeft, new Vector2(720f, -620f), new Vector2(480f, 76f), "", null, null, UiKit.ButtonColor);
+        var langButton = UiKit.Button("ButtonChangeLang", panel, UiKit.TopLeft, new Vector2(560f, -612f), new Vector2(460f, 76f), "", null, null, UiKit.ButtonColor);
         var code = UiKit.Label(langButton.SceneObject, "EN", 34f, TextAnchor.MiddleLeft, UiKit.AccentColor, "TextLanguageName");
         UiKit.Rect(code.SceneObject).Stretch(24f, 0f, 0f, 0f);
         var change = MenuUi.Fit(MenuUi.Keyed(langButton.SceneObject, "set_text_change", 32f, TextAnchor.MiddleRight, name: "Change"));
@@ -55,26 +55,30 @@ internal static class SettingsPanel
 
     private static Text Heading(SceneObject panel, float y)
     {
-        var box = UiKit.Element("Heading", panel, UiKit.TopLeft, new Vector2(550f, y), new Vector2(1000f, 60f));
+        var box = UiKit.Element("Heading", panel, UiKit.TopLeft, new Vector2(70f, y), new Vector2(960f, 60f));
         return MenuUi.Fit(UiKit.Label(box, "", 42f, TextAnchor.MiddleLeft, UiKit.AccentColor));
     }
 
     private static Text Row(SceneObject panel, float y)
     {
-        var box = UiKit.Element("Label", panel, UiKit.TopLeft, new Vector2(260f, y), new Vector2(400f, 60f));
+        var box = UiKit.Element("Label", panel, UiKit.TopLeft, new Vector2(120f, y), new Vector2(420f, 60f));
         return MenuUi.Fit(UiKit.Label(box, "", 34f, TextAnchor.MiddleLeft));
     }
 
     private static Text SliderRow(SceneObject panel, float y, out Slider slider)
     {
         var label = Row(panel, y);
-        var track = UiKit.Element("Slider", panel, UiKit.TopLeft, new Vector2(720f, y), new Vector2(460f, 24f));
-        UiKit.Panel(track, new Color(0f, 0f, 0f, 0.5f), 12f);
+        // The stored value is how far the volume is turned down (0 is full volume), so the slider runs
+        // from right to left: the handle stands at the right end at full volume, and the bar left of it
+        // is the volume that is on.
+        var track = UiKit.Element("Slider", panel, UiKit.TopLeft, new Vector2(560f, y - 18f), new Vector2(460f, 24f));
+        UiKit.Panel(track, UiKit.AccentColor, 12f);
         var fill = UiKit.Fill("Fill", track);
-        UiKit.Panel(fill, UiKit.AccentColor, 12f);
+        UiKit.Panel(fill, new Color(0.05f, 0.06f, 0.08f, 1f), 12f);
         var handle = UiKit.Element("Handle", track, UiKit.MiddleLeft, Vector2.Zero, new Vector2(54f, 54f));
         UiKit.Panel(handle, Color.White, 27f);
         slider = track.AddComponent<Slider>();
+        slider.Direction = SliderDirection.RightToLeft;
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         slider.FillRect = UiKit.Rect(fill);

@@ -37,6 +37,7 @@ internal static class TopBar
 
         // The three panels, down the left edge.
         var column = UiKit.Element("MenuButtons", canvas, UiKit.TopLeft, new Vector2(36f, -250f), new Vector2(280f, 380f));
+        menu.PanelMenuButtons = column;
         UiKit.Rect(column).Pivot = new Vector2(0f, 1f);
         MenuUi.KeyedButton("ButtonShop", column, UiKit.TopCenter, new Vector2(0f, -55f), new Vector2(280f, 110f), Texts.Shop, Icons.Coin, () => menu.OpenClosePanel(1), MenuUi.Gold);
         MenuUi.KeyedButton("ButtonMachines", column, UiKit.TopCenter, new Vector2(0f, -185f), new Vector2(280f, 110f), Texts.Machines, Icons.Save, () => menu.OpenClosePanel(2), MenuUi.Purple);
