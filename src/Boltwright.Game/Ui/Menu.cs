@@ -315,8 +315,12 @@ public sealed partial class Menu : Component
         t.LocalScale = new System.Numerics.Vector3(MathX.Lerp(s.X, target, 0.1f), MathX.Lerp(s.Y, target, 0.1f), s.Z);
     }
 
+    /// <summary>The interface sound played last (what a player heard answer the last action).</summary>
+    public AudioClip? LastSound { get; private set; }
+
     public void Play(AudioClip? clip)
     {
+        LastSound = clip;
         if (clip != null && myAudio != null) myAudio.PlayOneShot(clip);
     }
 
@@ -377,7 +381,9 @@ public sealed partial class Menu : Component
         ButtonAdToUnlock?.SetActive(false);
         ButtonBackObj?.SetActive(true);
         PanelMenuButtons?.SetActive(true);
-        if (_idButton == 1) ShowShopOffer();
+        // The shops' own buttons sit where Play does: only the open shop shows its one.
+        if (_idButton != 2) ButtonPurchaseMec?.SetActive(false);
+        ShowShopOffer();
     }
 
     /// <summary>Back to the mode selection.</summary>
@@ -394,6 +400,8 @@ public sealed partial class Menu : Component
         ButtonAdToUnlock?.SetActive(false);
         ButtonBackObj?.SetActive(false);
         PanelMenuButtons?.SetActive(true);
+        ButtonPurchaseMec?.SetActive(false);
+        ButtonChoosePurchase?.SetActive(false);
         tempIdChange = changeMode;
     }
 
