@@ -190,6 +190,7 @@ public sealed partial class Menu : Component
 
     protected override void Update()
     {
+        NotePress();
         Carousel(PanelGameMode, ScrollbarModeGame, scrollRectModeGame, listScrollPosModeGame, ref scrollModeGame, ref changeMode, ButtonPlay, 0.8f, 1f, 1f, 0.8f, null);
         Carousel(PanelChangeLevel, ScrollbarChangeLevel, scrollRectChangeLevel, listScrollPosChangeLevel, ref scrollChangeLevel, ref changeLevel, ButtonPlay, 0.8f, 1f, 1f, 0.8f, CheckBuyUnlockLevel);
         Carousel(PanelShop, ScrollbarShop, scrollRectShop, listScrollPosShop, ref scrollShop, ref changeShop, ButtonChoosePurchase, 0.7f, 0.9f, 0.9f, 0.8f, ShowShopOffer);
@@ -237,7 +238,7 @@ public sealed partial class Menu : Component
             rect?.StopMovement();
         }
         float speed = rect != null ? MathF.Abs(rect.Velocity.X) : 0f;
-        if (step == 0 && (PrimaryPointerHeld() || speed > MovingSpeed))
+        if (step == 0 && (HeldOn(rect) || speed > MovingSpeed))
         {
             stored = bar.Value;
             Select(Nearest(list, stored), ref selection, true, onNewSelection);
@@ -295,6 +296,27 @@ public sealed partial class Menu : Component
     }
 
     private static bool PrimaryPointerHeld() => Input.GetPointer(0) || Input.TouchCount > 0;
+
+    private System.Numerics.Vector2 pressPoint;
+
+    /// <summary>
+    /// The primary pointer is held and was pressed on this carousel. A press elsewhere (the Play or
+    /// buy button under it) leaves a gliding carousel alone: it would otherwise stop on whatever item
+    /// was passing and the button would act on that one.
+    /// </summary>
+    private bool HeldOn(ScrollRect? rect)
+    {
+        if (!PrimaryPointerHeld()) return false;
+        if (rect == null || rect.SceneObject.GetComponent<RectTransform>() is not { } r) return true;
+        return r.ScreenRect.Contains(pressPoint);
+    }
+
+    /// <summary>Where the primary pointer (or the first touch) went down last.</summary>
+    private void NotePress()
+    {
+        if (Input.GetPointerDown(0)) pressPoint = Input.PointerPosition;
+        else if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began) pressPoint = Input.GetTouch(0).Position;
+    }
 
     /// <summary>The item whose snap window holds the value (the nearest one at the ends).</summary>
     public static int Nearest(float[] list, float value)
