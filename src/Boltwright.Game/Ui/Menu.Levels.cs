@@ -112,8 +112,14 @@ public sealed partial class Menu
             template.Transform.SetParent(null);
             template.Destroy();
             unavailableLevels.Clear();
+            // The level files are read and the pictures decoded side by side, off the main thread's
+            // one core, before the cards are filled.
+            var usable = new bool[count];
+            Parallel.For(0, count, n => usable[n] = CheckLevelFile(n));
             for (int n = 0; n < count; n++)
-                if (!CheckLevelFile(n)) unavailableLevels.Add(n);
+                if (!usable[n]) unavailableLevels.Add(n);
+            var completed = Enumerable.Range(0, count).Where(n => GetTimeLevel(n) > 0f).ToArray();
+            Parallel.ForEach(completed, n => DecodePicture(n));
             created = true;
         }
 
@@ -217,23 +223,48 @@ public sealed partial class Menu
         lockImage.SetNativeSize();
     }
 
+    // Level pictures decoded this run, by file, with the length and time the file had then: coming
+    // back to the menu decodes only the pictures that changed (the level just played).
+    private static readonly Dictionary<string, (long Length, DateTime Written, Sprite? Sprite)> pictures = new(StringComparer.Ordinal);
+
+    /// <summary>Forgets the level files checked and the pictures decoded so far (a fresh run's first menu).</summary>
+    public static void ForgetCheckedFiles()
+    {
+        lock (pictures) pictures.Clear();
+        lock (checkedLevels) checkedLevels.Clear();
+    }
+
+    /// <summary>The level's picture, decoded once per version of its file; null when there is none or it is no PNG.</summary>
+    private Sprite? DecodePicture(int n)
+    {
+        string path = GetScreen(n.ToString(CultureInfo.InvariantCulture));
+        var data = Runtime.Data;
+        if (!data.Exists(path)) return null;
+        var full = data.FullPath(path);
+        var info = new FileInfo(full);
+        lock (pictures)
+        {
+            if (pictures.TryGetValue(full, out var c) && c.Length == info.Length && c.Written == info.LastWriteTimeUtc) return c.Sprite;
+        }
+        Sprite? sprite = null;
+        try
+        {
+            var image = Png.Decode(data.ReadBytes(path, 16L * 1024 * 1024));
+            sprite = Sprite.FromPixels(image.Width, image.Height, image.Pixels, "level " + n.ToString(CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is PngFormatException or IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            Log.Warning($"The picture of level {n + 1} is not a usable PNG ({e.Message}); its card shows none.");
+        }
+        lock (pictures) pictures[full] = (info.Length, info.LastWriteTimeUtc, sprite);
+        return sprite;
+    }
+
     /// <summary>Shows the level's picture on its card, when there is one and it is a PNG.</summary>
     private void ShowPicture(Image? icon, int n)
     {
-        if (icon == null) return;
-        string path = GetScreen(n.ToString(CultureInfo.InvariantCulture));
-        if (!Runtime.Data.Exists(path)) return;
-        PixelImage image;
-        try
-        {
-            image = Png.Decode(Runtime.Data.ReadBytes(path, 16L * 1024 * 1024));
-        }
-        catch (Exception e) when (e is PngFormatException or IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Log.Warning($"The picture of level {n + 1} is not a usable PNG ({e.Message}); its card shows none.");
-            return;
-        }
-        icon.Sprite = Sprite.FromPixels(image.Width, image.Height, image.Pixels, "level " + n.ToString(CultureInfo.InvariantCulture));
+        if (icon == null || DecodePicture(n) is not { } sprite) return;
+        icon.Sprite = sprite;
         icon.Color = Color.White;
         icon.SetNativeSize();
         icon.RectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, PictureSize.X);
