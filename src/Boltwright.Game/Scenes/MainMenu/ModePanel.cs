@@ -9,8 +9,8 @@ namespace Boltwright.Game.Scenes.MainMenu;
 /// <summary>The mode carousel: two big cards, campaign and sandbox, each with what it is.</summary>
 internal static class ModePanel
 {
-    public static readonly Vector2 View = new(1000f, 520f);
-    public static readonly Vector2 Item = new(560f, 480f);
+    public static readonly Vector2 View = new(1400f, 520f);
+    public static readonly Vector2 Item = new(500f, 480f);
     public const float Spacing = 60f;
 
     public static void Build(Menu menu, SceneObject canvas)
@@ -34,9 +34,9 @@ internal static class ModePanel
         var badge = UiKit.Element("Badge", card, UiKit.TopCenter, new Vector2(0f, -36f), new Vector2(130f, 130f));
         UiKit.Panel(badge, new Color(1f, 1f, 1f, 0.18f), 65f).RaycastTarget = false;
         UiKit.Picture("Icon", badge, UiKit.Center, Vector2.Zero, new Vector2(90f, 90f), icon).RaycastTarget = false;
-        var nameBox = UiKit.Element("Name", card, UiKit.TopCenter, new Vector2(0f, -176f), new Vector2(520f, 80f));
+        var nameBox = UiKit.Element("Name", card, UiKit.TopCenter, new Vector2(0f, -176f), new Vector2(470f, 80f));
         name = MenuUi.Fit(UiKit.Label(nameBox, "", 64f));
-        var aboutBox = UiKit.Element("About", card, UiKit.TopCenter, new Vector2(0f, -266f), new Vector2(500f, 190f));
+        var aboutBox = UiKit.Element("About", card, UiKit.TopCenter, new Vector2(0f, -266f), new Vector2(450f, 190f));
         about = UiKit.Label(aboutBox, "", 30f);
         about.BestFit = true;
         about.MinSize = UiKit.MinTextSize;

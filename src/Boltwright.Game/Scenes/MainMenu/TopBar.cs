@@ -35,13 +35,13 @@ internal static class TopBar
         UiKit.Rect(version).Pivot = new Vector2(0f, 0f);
         menu.textVersionGame = UiKit.Label(version, "", 24f, TextAnchor.LowerLeft, new Color(1f, 1f, 1f, 0.85f), "TextVersion");
 
-        // The three panels, down the left edge.
-        var column = UiKit.Element("MenuButtons", canvas, UiKit.TopLeft, new Vector2(36f, -250f), new Vector2(280f, 380f));
-        menu.PanelMenuButtons = column;
-        UiKit.Rect(column).Pivot = new Vector2(0f, 1f);
-        MenuUi.KeyedButton("ButtonShop", column, UiKit.TopCenter, new Vector2(0f, -55f), new Vector2(280f, 110f), Texts.Shop, Icons.Coin, () => menu.OpenClosePanel(1), MenuUi.Gold);
-        MenuUi.KeyedButton("ButtonMachines", column, UiKit.TopCenter, new Vector2(0f, -185f), new Vector2(280f, 110f), Texts.Machines, Icons.Save, () => menu.OpenClosePanel(2), MenuUi.Purple);
-        MenuUi.KeyedButton("ButtonSettings", column, UiKit.TopCenter, new Vector2(0f, -315f), new Vector2(280f, 110f), Texts.Settings, Icons.Gear, () => menu.OpenClosePanel(0));
+        // The three panels, in a row at the bottom left, beside Play.
+        var row = UiKit.Element("MenuButtons", canvas, UiKit.BottomLeft, new Vector2(36f, 96f), new Vector2(640f, 120f));
+        UiKit.Rect(row).Pivot = new Vector2(0f, 0f);
+        menu.PanelMenuButtons = row;
+        MenuUi.KeyedButton("ButtonShop", row, UiKit.BottomLeft, new Vector2(0f, 0f), new Vector2(200f, 120f), Texts.Shop, Icons.Coin, () => menu.OpenClosePanel(1), MenuUi.Gold);
+        MenuUi.KeyedButton("ButtonMachines", row, UiKit.BottomLeft, new Vector2(215f, 0f), new Vector2(200f, 120f), Texts.Machines, Icons.Save, () => menu.OpenClosePanel(2), MenuUi.Purple);
+        MenuUi.KeyedButton("ButtonSettings", row, UiKit.BottomLeft, new Vector2(430f, 0f), new Vector2(200f, 120f), Texts.Settings, Icons.Gear, () => menu.OpenClosePanel(0));
 
         var back = MenuUi.KeyedButton("ButtonBack", canvas, UiKit.TopLeft, new Vector2(160f, -100f), new Vector2(240f, 100f), Texts.Back, Icons.ArrowLeft, menu.ButtonBack);
         menu.ButtonBackObj = back.SceneObject;
