@@ -62,7 +62,7 @@ public class MenuFlowTests
         Assert.Matches(@"^v\. \d+\.\d+\.0$", M.textVersionGame.Value);
     }
 
-    public static TheoryData<string> WaysToTheSandbox => new() { "drag", "key", "wheel", "arrow button" };
+    public static TheoryData<string> WaysToTheSandbox => new() { "drag", "touch", "key", "wheel", "arrow button" };
 
     [Theory]
     [MemberData(nameof(WaysToTheSandbox))]
@@ -75,6 +75,19 @@ public class MenuFlowTests
         switch (how)
         {
             case "drag": p.Drag(centre + new Vector2(250f, 0f), centre - new Vector2(250f, 0f), 10); break;
+            case "touch":
+                var from = centre + new Vector2(250f, 0f);
+                host.Input.Queue(InputEvent.TouchDown(0, from.X, from.Y));
+                host.Frame();
+                for (int i = 1; i <= 10; i++)
+                {
+                    var at = from - new Vector2(50f * i, 0f);
+                    host.Input.Queue(InputEvent.TouchMove(0, at.X, at.Y));
+                    host.Frame();
+                }
+                host.Input.Queue(InputEvent.TouchUp(0, from.X - 500f, from.Y));
+                host.Frame();
+                break;
             case "key": Key(host, Boltwright.Engine.Input.Key.Right); break;
             case "wheel":
                 p.MoveTo(centre);
