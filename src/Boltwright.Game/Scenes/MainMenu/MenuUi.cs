@@ -47,8 +47,8 @@ internal static class MenuUi
     {
         var panel = UiKit.Element(name, canvas, UiKit.Center, position, new Vector2(viewSize.X, viewSize.Y + 40f));
         var view = UiKit.Element("Viewport", panel, UiKit.TopCenter, Vector2.Zero, viewSize);
-        // Nearly clear: it only catches the drags between the items.
-        UiKit.Panel(view, new Color(0f, 0f, 0f, 0.01f), 0f);
+        // Clear: it is not drawn, it only catches the drags between the items.
+        UiKit.Panel(view, new Color(0f, 0f, 0f, 0f), 0f);
         view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = true;
