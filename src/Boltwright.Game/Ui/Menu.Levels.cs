@@ -144,6 +144,8 @@ public sealed partial class Menu
                 if (created)
                 {
                     tempImageLock?.SceneObject.SetActive(false);
+                    // The level's drawing until its picture is there (or when the file is no picture).
+                    SetIcon(tempImageIcon, spriteNotConquered);
                     ShowPicture(tempImageIcon, n);
                 }
             }

@@ -267,7 +267,8 @@ public class MenuLevelCardTests
         Assert.Equal((450, 300), (icon.Sprite!.Width, icon.Sprite.Height));
         Assert.Equal(Boltwright.Game.Ui.Menu.PictureSize, icon.RectTransform.Size);
         Assert.False(Lock(cards[0]).SceneObject.ActiveSelf);
-        Assert.NotEqual((450, 300), (Icon(cards[1]).Sprite?.Width ?? 0, Icon(cards[1]).Sprite?.Height ?? 0));
+        // The damaged picture is not shown: the card keeps the level's drawing.
+        Assert.Same(M.spriteNotConquered, Icon(cards[1]).Sprite);
         Assert.Equal("Not completed", Status(cards[2]));
 
         // A language change rebuilds the texts but keeps the pictures.

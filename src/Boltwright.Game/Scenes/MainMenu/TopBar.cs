@@ -26,9 +26,9 @@ internal static class TopBar
         UiKit.Rect(coinText.SceneObject).Stretch(100f, 0f, 30f, 0f);
         menu.textCoins = coinText;
         menu.coinsAnimation = coinText.SceneObject.AddComponent<TextAnimation>();
-        var ads = UiKit.Element("AdsFree", canvas, UiKit.TopRight, new Vector2(-40f, -146f), new Vector2(420f, 40f));
+        var ads = UiKit.Element("AdsFree", canvas, UiKit.TopRight, new Vector2(-40f, -146f), new Vector2(380f, 40f));
         UiKit.Rect(ads).Pivot = new Vector2(1f, 1f);
-        var adsText = UiKit.Label(ads, "", 27f, TextAnchor.MiddleRight, UiKit.TextColor, "TextAdsFree");
+        var adsText = MenuUi.Fit(UiKit.Label(ads, "", 27f, TextAnchor.MiddleRight, UiKit.TextColor, "TextAdsFree"));
         menu.TextAdsFree = adsText;
 
         var version = UiKit.Element("Version", canvas, UiKit.BottomLeft, new Vector2(24f, 14f), new Vector2(300f, 36f));
