@@ -340,7 +340,11 @@ public sealed partial class Menu
     }
 
     /// <summary>Asks for the video that opens the selected level.</summary>
-    public void adcall() => AdService.Current.ShowRewarded(RewardKind.UnlockLevel);
+    public void adcall()
+    {
+        Play(sndClick);
+        AdService.Current.ShowRewarded(RewardKind.UnlockLevel);
+    }
 
     /// <summary>The unlock video was watched: the selected level opens.</summary>
     public void UnlockLevelViaAd()

@@ -526,6 +526,7 @@ public sealed partial class Menu : Component
     public void AddFreeCoins()
     {
         if (changeShop != FreeCoinsOffer || timerFreeCoins > 0f) return;
+        Play(sndClick);
         Firecasts.scr?.RequestRewardAds(Firecasts.TypeAds.Menu);
         AdService.Current.ShowRewarded(RewardKind.FreeCoins);
     }

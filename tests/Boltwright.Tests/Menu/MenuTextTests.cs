@@ -59,13 +59,47 @@ public class MenuTextTests
         foreach (var key in new[] { Texts.AdsFree, Texts.AdsLeft }) Assert.Contains("{0}", LocalizationText.GetText(key));
     }
 
-    [Fact]
-    public void No_menu_text_is_drawn_under_14_pixels_at_1280_by_720()
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_menu_text_is_drawn_under_14_pixels_at_1280_by_720(int panel)
     {
-        using var host = Start();
-        var small = host.Runtime.FindAll<Text>(includeInactive: true)
-            .Where(t => (t.BestFit ? MathF.Min(t.MinSize, t.FontSize) : t.FontSize) < UiKit.MinTextSize)
-            .Select(t => PathOf(t) + " " + t.FontSize + "/" + t.MinSize).ToList();
+        using var host = Start(before: h => ProgressKeys.LevelTime[0].Set(h.Runtime, 50f));
+        // -1 the modes, 0..2 the settings, shop and machine shop, 3 the level cards.
+        if (panel is >= 0 and <= 2) M.OpenClosePanel(panel);
+        if (panel == 3) M.StartGame();
+        Settle(host, 3f);
+        Check(host);
+        if (panel != 1) return;
+        // The free-coins page has its own buttons instead of Choose.
+        while (M.changeShop != Boltwright.Game.Ui.Menu.FreeCoinsOffer)
+        {
+            M.StepCarousel(M.PanelShop, 1);
+            host.Frame();
+        }
+        Settle(host, 3f);
+        Check(host);
+    }
+
+    private static void Check(Boltwright.Engine.Hosting.HeadlessHost host)
+    {
+        var small = new List<string>();
+        foreach (var t in host.Runtime.FindAll<Text>().Where(t => t.Value.Length > 0))
+        {
+            float scale = 1f;
+            bool beside = false;
+            for (var tr = t.SceneObject.Transform; tr.Parent != null; tr = tr.Parent)
+            {
+                scale *= tr.LocalScale.X;
+                // A card beside the selected one is drawn smaller on purpose; the selected card must read.
+                if (tr.Parent.SceneObject.Name == "Content" && tr.LocalScale.X < 0.85f) beside = true;
+            }
+            float size = (t.BestFit ? MathF.Min(t.MinSize, t.FontSize) : t.FontSize) * scale;
+            if (!beside && size < UiKit.MinTextSize - 0.01f) small.Add(PathOf(t) + " '" + t.Value + "' " + size);
+        }
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
 

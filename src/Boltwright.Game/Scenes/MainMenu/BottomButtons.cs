@@ -29,7 +29,7 @@ internal static class BottomButtons
         ad.SceneObject.SetActive(false);
 
         var choose = MenuUi.KeyedButton("ButtonChoosePurchase", canvas, UiKit.BottomCenter, Place, Size, "shop_button_choose", null, menu.ChooseOffer, MenuUi.Green);
-        Bigger(choose);
+        Bigger(choose, ShopPanel.Selected);
         menu.ButtonChoosePurchase = choose.SceneObject;
         choose.SceneObject.SetActive(false);
 
@@ -54,12 +54,13 @@ internal static class BottomButtons
         return o;
     }
 
-    private static void Bigger(Button b)
+    /// <summary>A big label; <paramref name="scale"/> is the smallest the shop's carousel draws the button at.</summary>
+    private static void Bigger(Button b, float scale = 1f)
     {
         if (b.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } t)
         {
             t.FontSize = 60f;
-            t.MinSize = UiKit.MinTextSize;
+            t.MinSize = MathF.Ceiling(UiKit.MinTextSize / scale);
         }
     }
 }

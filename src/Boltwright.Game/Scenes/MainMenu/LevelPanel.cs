@@ -30,7 +30,7 @@ internal static class LevelPanel
         // In the gaps between the middle card and its neighbours.
         MenuUi.Arrows(panel, 782f, s => menu.StepCarousel(menu.PanelChangeLevel, s));
         var hint = UiKit.Element("Hint", panel, UiKit.TopCenter, new Vector2(0f, 46f), new Vector2(1600f, 44f));
-        MenuUi.Fit(MenuUi.Keyed(hint, Texts.HintLevel, 34f));
+        MenuUi.Fit(MenuUi.Keyed(hint, Texts.HintLevel, 34f), Shrink);
         panel.SetActive(false);
     }
 
@@ -50,12 +50,12 @@ internal static class LevelPanel
         var band = UiKit.Element("Band", card, UiKit.BottomCenter, new Vector2(0f, 10f), new Vector2(740f, 140f));
         UiKit.Panel(band, new Color(1f, 1f, 1f, 0.06f), 18f).RaycastTarget = false;
         var titleBox = UiKit.Element("Title", card, UiKit.BottomCenter, new Vector2(0f, 84f), new Vector2(720f, 66f));
-        var title = MenuUi.Fit(titleBox.AddComponent<Text>());
+        var title = MenuUi.Fit(titleBox.AddComponent<Text>(), Shrink);
         title.FontSize = 56f;
         title.Alignment = TextAnchor.MiddleCenter;
         title.Color = UiKit.AccentColor;
         title.RaycastTarget = false;
         var statusBox = UiKit.Element("Status", card, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(720f, 54f));
-        MenuUi.Fit(UiKit.Label(statusBox, "", 36f, name: "StatusText"));
+        MenuUi.Fit(UiKit.Label(statusBox, "", 36f, name: "StatusText"), Shrink);
     }
 }

@@ -22,11 +22,14 @@ internal static class MenuUi
         return t;
     }
 
-    /// <summary>A text that shrinks to fit its box, never below the smallest readable size.</summary>
-    public static Text Fit(Text t)
+    /// <summary>
+    /// A text that shrinks to fit its box, never below the smallest readable size once drawn at
+    /// <paramref name="scale"/> (a card of the level panel or the shop is drawn smaller than it is made).
+    /// </summary>
+    public static Text Fit(Text t, float scale = 1f)
     {
         t.BestFit = true;
-        t.MinSize = UiKit.MinTextSize;
+        t.MinSize = MathF.Ceiling(UiKit.MinTextSize / scale);
         t.Ellipsis = true;
         return t;
     }

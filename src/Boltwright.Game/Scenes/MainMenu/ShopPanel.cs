@@ -16,6 +16,9 @@ internal static class ShopPanel
     public static readonly Vector2 Item = new(520f, 470f);
     public const float Spacing = 50f;
 
+    /// <summary>The scale the selected offer is drawn at.</summary>
+    public const float Selected = 0.9f;
+
     private static readonly (string Title, string Info, Color Color)[] Offers =
     {
         (Texts.OfferLevelsTitle, Texts.OfferLevelsInfo, new Color(0.16f, 0.42f, 0.7f, 0.95f)),
@@ -39,11 +42,11 @@ internal static class ShopPanel
             var icon = UiKit.Element("Icon", card, UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(100f, 100f));
             UiKit.Picture("Picture", icon, UiKit.Center, Vector2.Zero, new Vector2(100f, 100f), i == 3 ? Icons.Gear : i == 1 ? Icons.Save : i == 2 ? Icons.Play : Icons.Coin, UiKit.Yellow).RaycastTarget = false;
             var titleBox = UiKit.Element("Title", card, UiKit.TopCenter, new Vector2(0f, -150f), new Vector2(490f, 70f));
-            MenuUi.Fit(MenuUi.Keyed(titleBox, title, 48f));
+            MenuUi.Fit(MenuUi.Keyed(titleBox, title, 48f), Selected);
             var infoBox = UiKit.Element("Info", card, UiKit.TopCenter, new Vector2(0f, -235f), new Vector2(480f, 110f));
             var infoText = MenuUi.Keyed(infoBox, info, 30f);
             infoText.BestFit = true;
-            infoText.MinSize = UiKit.MinTextSize;
+            infoText.MinSize = MathF.Ceiling(UiKit.MinTextSize / Selected);
             if (i == Menu.FreeCoinsOffer) FreeCoinsButtons(menu, card);
         }
         MenuUi.Arrows(panel, View.X, s => menu.StepCarousel(menu.PanelShop, s));
@@ -54,14 +57,19 @@ internal static class ShopPanel
     {
         var free = UiKit.Button("ButtonFreeCoins", card, UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(400f, 100f), LocalizationText.GetText("shop_free"), Icons.Play, menu.AddFreeCoins, MenuUi.Green);
         menu.buttonFreeCoins = free.SceneObject;
-        if (free.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } freeText) menu.lang.shop_text = new Text?[] { null, freeText };
+        if (free.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } freeText)
+        {
+            freeText.FontSize = 34f;
+            freeText.MinSize = MathF.Ceiling(UiKit.MinTextSize / Selected);
+            menu.lang.shop_text = new Text?[] { null, freeText };
+        }
 
         var wait = UiKit.Element("ButtonTimerFreeCoins", card, UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(400f, 100f));
         UiKit.Panel(wait, new Color(0.15f, 0.15f, 0.18f, 0.95f), 16f);
         var timer = UiKit.Element("Timer", wait, UiKit.Center, new Vector2(0f, -14f), new Vector2(380f, 60f));
         UiKit.Label(timer, "02:00", 44f, color: UiKit.Yellow, name: "TimerText");
         var waitLabel = UiKit.Element("Wait", wait, UiKit.TopCenter, new Vector2(0f, -18f), new Vector2(380f, 30f));
-        MenuUi.Fit(MenuUi.Keyed(waitLabel, Texts.NextFreeCoins, 22f));
+        MenuUi.Fit(MenuUi.Keyed(waitLabel, Texts.NextFreeCoins, 26f), Selected);
         menu.buttonTimerFreeCoins = wait;
         wait.SetActive(false);
     }
