@@ -102,6 +102,11 @@ public sealed partial class Menu
             {
                 var card = SceneObject.Instantiate(template, content);
                 card.Name = "Level_" + n.ToString(CultureInfo.InvariantCulture);
+                if (card.GetComponent<CarouselItem>() is { } item)
+                {
+                    item.panel = PanelChangeLevel;
+                    item.index = n;
+                }
                 card.Transform.LocalScale = template.Transform.LocalScale;
                 var r = UiKit.Rect(card);
                 r.AnchoredPosition = new Vector2(CardPadding(size.X) + n * (size.X + spacing) + size.X / 2f, 0f);

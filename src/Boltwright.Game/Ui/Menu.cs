@@ -231,6 +231,11 @@ public sealed partial class Menu : Component
         bool skipAccent = false;
         float accentTarget;
         int step = StepAsked(panel, rect);
+        if (ReferenceEquals(pickPanel, panel) && pickIndex >= 0)
+        {
+            step = pickIndex == selection ? 0 : pickIndex - selection;
+            pickIndex = -1;
+        }
         if (step != 0)
         {
             int next = Math.Clamp(selection + step, 0, n - 1);
@@ -287,6 +292,16 @@ public sealed partial class Menu : Component
 
     private SceneObject? stepPanel;
     private int stepValue;
+
+    private SceneObject? pickPanel;
+    private int pickIndex = -1;
+
+    /// <summary>Makes a carousel glide to one of its items on its next frame (a tap on the item).</summary>
+    public void PickItem(SceneObject? panel, int index)
+    {
+        pickPanel = panel;
+        pickIndex = index;
+    }
 
     /// <summary>Steps a carousel to the neighbouring item on its next frame (its arrow buttons).</summary>
     public void StepCarousel(SceneObject? panel, int step)

@@ -62,7 +62,7 @@ public class MenuFlowTests
         Assert.Matches(@"^v\. \d+\.\d+\.0$", M.textVersionGame.Value);
     }
 
-    public static TheoryData<string> WaysToTheSandbox => new() { "drag", "touch", "key", "wheel", "arrow button" };
+    public static TheoryData<string> WaysToTheSandbox => new() { "drag", "touch", "key", "wheel", "arrow button", "tap on the card" };
 
     [Theory]
     [MemberData(nameof(WaysToTheSandbox))]
@@ -95,6 +95,10 @@ public class MenuFlowTests
                 host.Frame();
                 break;
             case "arrow button": p.Tap(M.PanelGameMode!.Transform.Find("ArrowRight")!.SceneObject); break;
+            case "tap on the card":
+                p.Tap(M.scrollRectModeGame.Content!.Transform.GetChild(1).SceneObject);
+                host.Frame();
+                break;
         }
         Assert.Equal(SoundBank.Get(SoundBank.Click), M.LastSound);
         Settle(host, 3f);

@@ -152,6 +152,21 @@ public class MenuLevelCardTests
     }
 
     [Fact]
+    public void A_tap_on_a_card_beside_the_middle_one_brings_that_level_to_the_middle()
+    {
+        using var host = Start(before: h => Times(h, (0, 30f), (1, 30f)));
+        M.StartGame();
+        Settle(host, 2f);
+        Assert.Equal(2, M.changeLevel); // the first level without a time
+        new Boltwright.Tests.Game.PlayerDriver(host).Tap(Cards()[1].SceneObject);
+        host.Frame();
+        Assert.Equal(1, M.changeLevel);
+        Settle(host, 2f);
+        Assert.InRange(M.ScrollbarChangeLevel!.Value, M.listScrollPosChangeLevel[1] - 0.01f, M.listScrollPosChangeLevel[1] + 0.01f);
+        Assert.Equal((true, false, false), Buttons());
+    }
+
+    [Fact]
     public void Play_on_a_locked_level_does_nothing()
     {
         using var host = Start();

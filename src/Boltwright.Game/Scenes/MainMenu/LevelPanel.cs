@@ -26,7 +26,7 @@ internal static class LevelPanel
         panel.Transform.LocalScale = new Vector3(Shrink, Shrink, 1f);
         menu.PanelChangeLevel = panel;
         menu.ScrollbarChangeLevel = bar;
-        Template(content);
+        Template(panel, content);
         // In the gaps between the middle card and its neighbours.
         MenuUi.Arrows(panel, 782f, s => menu.StepCarousel(menu.PanelChangeLevel, s));
         var hint = UiKit.Element("Hint", panel, UiKit.TopCenter, new Vector2(0f, 46f), new Vector2(1600f, 44f));
@@ -34,12 +34,12 @@ internal static class LevelPanel
         panel.SetActive(false);
     }
 
-    private static void Template(SceneObject content)
+    private static void Template(SceneObject panel, SceneObject content)
     {
         var card = SceneObject.Create(Menu.CardTemplateName, content.Transform);
         UiKit.Rect(card).Set(UiKit.MiddleLeft, UiKit.MiddleLeft, UiKit.Center, Vector2.Zero, Card);
         card.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        UiKit.Panel(card, MenuUi.CardColor, 32f).RaycastTarget = false;
+        MenuUi.Tappable(card, panel, MenuUi.CardColor, 0);
 
         var icon = UiKit.Element("Icon", card, UiKit.TopCenter, new Vector2(0f, -30f), Menu.PictureSize);
         var iconImage = icon.AddComponent<Image>();

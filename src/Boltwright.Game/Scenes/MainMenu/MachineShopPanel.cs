@@ -25,9 +25,8 @@ internal static class MachineShopPanel
         menu.ScrollbarShopMech = bar;
         for (int i = 0; i < Machines; i++)
         {
-            var page = MenuUi.PlaceItem("Machine" + (i + 1).ToString(CultureInfo.InvariantCulture), content, i, View.X, Item, Spacing);
+            var page = MenuUi.PlaceItem("Machine" + (i + 1).ToString(CultureInfo.InvariantCulture), panel, content, i, View.X, Item, Spacing, MenuUi.CardColor);
             page.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-            UiKit.Panel(page, MenuUi.CardColor, 32f).RaycastTarget = false;
             var frame = UiKit.Element("Frame", page, UiKit.TopCenter, new Vector2(0f, -24f), new Vector2(340f, 340f));
             UiKit.Panel(frame, new Color(0.53f, 0.72f, 0.9f, 1f), 24f).RaycastTarget = false;
             var sprite = Sprite.FromAsset(SaveLoadData.ShopIconFolder + "/" + SaveLoadData.ShopPrefix + (i + 1).ToString(CultureInfo.InvariantCulture));

@@ -76,13 +76,24 @@ internal static class MenuUi
     public static float ContentWidth(int n, float viewWidth, float itemWidth, float spacing)
         => (viewWidth - itemWidth) + n * itemWidth + (n - 1) * spacing;
 
-    /// <summary>Places item i of a carousel, from its left end, in the middle of the view at the right snap position.</summary>
-    public static SceneObject PlaceItem(string name, SceneObject content, int i, float viewWidth, Vector2 itemSize, float spacing)
+    /// <summary>
+    /// Places item i of a carousel, from its left end, in the middle of the view at the right snap
+    /// position, painted <paramref name="color"/>; a tap on it brings it to the middle.
+    /// </summary>
+    public static SceneObject PlaceItem(string name, SceneObject panel, SceneObject content, int i, float viewWidth, Vector2 itemSize, float spacing, Color color)
     {
         var item = SceneObject.Create(name, content.Transform);
         float pad = (viewWidth - itemSize.X) / 2f;
         UiKit.Rect(item).Set(UiKit.MiddleLeft, UiKit.MiddleLeft, UiKit.Center, new Vector2(pad + i * (itemSize.X + spacing) + itemSize.X / 2f, 0f), itemSize);
+        Tappable(item, panel, color, i);
         return item;
+    }
+
+    /// <summary>The item's own picture takes taps (drags still go to the scroll view behind it).</summary>
+    public static void Tappable(SceneObject item, SceneObject panel, Color color, int index)
+    {
+        UiKit.Panel(item, color, 32f);
+        item.AddComponent(new CarouselItem { panel = panel, index = index });
     }
 
     /// <summary>Arrow buttons either side of a carousel that step it like the arrow keys do.</summary>

@@ -19,18 +19,17 @@ internal static class ModePanel
         menu.PanelGameMode = panel;
         menu.ScrollbarModeGame = bar;
         var info = new Text?[4];
-        Card(content, 0, new Color(0.16f, 0.42f, 0.7f, 0.95f), Icons.Play, out info[2], out info[0]);
-        Card(content, 1, new Color(0.2f, 0.5f, 0.25f, 0.95f), Icons.Gear, out info[3], out info[1]);
+        Card(panel, content, 0, new Color(0.16f, 0.42f, 0.7f, 0.95f), Icons.Play, out info[2], out info[0]);
+        Card(panel, content, 1, new Color(0.2f, 0.5f, 0.25f, 0.95f), Icons.Gear, out info[3], out info[1]);
         menu.lang.info_pnl_game = info;
         MenuUi.Arrows(panel, View.X, s => menu.StepCarousel(menu.PanelGameMode, s));
         var hint = UiKit.Element("Hint", panel, UiKit.BottomCenter, new Vector2(0f, -34f), new Vector2(1200f, 40f));
         MenuUi.Fit(MenuUi.Keyed(hint, Texts.HintMode, 28f));
     }
 
-    private static void Card(SceneObject content, int i, Color color, Sprite icon, out Text? name, out Text? about)
+    private static void Card(SceneObject panel, SceneObject content, int i, Color color, Sprite icon, out Text? name, out Text? about)
     {
-        var card = MenuUi.PlaceItem(i == 0 ? "Campaign" : "Sandbox", content, i, View.X, Item, Spacing);
-        UiKit.Panel(card, color, 36f).RaycastTarget = false;
+        var card = MenuUi.PlaceItem(i == 0 ? "Campaign" : "Sandbox", panel, content, i, View.X, Item, Spacing, color);
         var badge = UiKit.Element("Badge", card, UiKit.TopCenter, new Vector2(0f, -36f), new Vector2(130f, 130f));
         UiKit.Panel(badge, new Color(1f, 1f, 1f, 0.18f), 65f).RaycastTarget = false;
         UiKit.Picture("Icon", badge, UiKit.Center, Vector2.Zero, new Vector2(90f, 90f), icon).RaycastTarget = false;

@@ -36,9 +36,8 @@ internal static class ShopPanel
         for (int i = 0; i < Offers.Length; i++)
         {
             var (title, info, color) = Offers[i];
-            var card = MenuUi.PlaceItem("Offer" + i, content, i, View.X, Item, Spacing);
+            var card = MenuUi.PlaceItem("Offer" + i, panel, content, i, View.X, Item, Spacing, color);
             card.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-            UiKit.Panel(card, color, 32f).RaycastTarget = false;
             var icon = UiKit.Element("Icon", card, UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(100f, 100f));
             UiKit.Picture("Picture", icon, UiKit.Center, Vector2.Zero, new Vector2(100f, 100f), i == 3 ? Icons.Gear : i == 1 ? Icons.Save : i == 2 ? Icons.Play : Icons.Coin, UiKit.Yellow).RaycastTarget = false;
             var titleBox = UiKit.Element("Title", card, UiKit.TopCenter, new Vector2(0f, -150f), new Vector2(490f, 70f));
