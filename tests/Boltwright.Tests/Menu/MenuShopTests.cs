@@ -145,8 +145,22 @@ public class MenuShopTests
     [InlineData(0, 3, 1, null)]
     public void The_daily_counter_resets_to_five_on_another_day_and_hides_when_ads_are_off(int storedDay, int count, int noAds, string? shown)
     {
-        int today = DateTime.Now.Day;
-        int day = storedDay switch { -1 => today, -2 => today % 28 + 1, _ => 0 };
+        int today = 14;
+        int day = storedDay switch { -1 => today, -2 => 13, _ => 0 };
+        var clock = Boltwright.Game.Ui.Menu.Today;
+        Boltwright.Game.Ui.Menu.Today = () => new DateTime(2026, 3, today, 9, 0, 0);
+        try
+        {
+            Counter(day, count, noAds, shown, today);
+        }
+        finally
+        {
+            Boltwright.Game.Ui.Menu.Today = clock;
+        }
+    }
+
+    private static void Counter(int day, int count, int noAds, string? shown, int today)
+    {
         using var host = Start(before: h =>
         {
             ProgressKeys.CurDateAds.Set(h.Runtime, day);
