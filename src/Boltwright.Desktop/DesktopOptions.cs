@@ -15,8 +15,8 @@ internal sealed record DesktopOptions
         "  --replay FILE         play recorded input (frames run at a fixed 1/60 s)\n" +
         "  --record FILE         record input to a file\n" +
         "  --dump FILE           write the scene as JSON at exit\n" +
-        "  --scene NAME          start in this scene instead of the game scene\n" +
-        "  --mode MODE           sandbox (default) or campaign\n" +
+        "  --scene NAME          start in this scene instead of the menu (Map: the game scene)\n" +
+        "  --mode MODE           sandbox (default) or campaign; starts in the game scene\n" +
         "  --level N             the campaign level the game scene starts at (0-based; with --mode campaign)\n" +
         "  --run-level N         play level N headless with --machine FILE and --keys FILE, print one line, exit\n" +
         "  --machine FILE        the machine file of --run-level; in the window (with --mode campaign) the\n" +
@@ -24,7 +24,8 @@ internal sealed record DesktopOptions
         "  --keys FILE           the control timeline of --run-level (lines 'TIME down|up KEY' or 'TIME tap NAME')\n" +
         "  --fps N               frames per second of --run-level (default 60)\n" +
         "  --quality N           picture quality 0, 1 or 2\n" +
-        "  --picture FILE        also save the main camera's view as a 200x200 PNG at exit";
+        "  --picture FILE        also save the main camera's view as a 200x200 PNG at exit\n" +
+        "  --probe-url URL       the address the menu's connectivity check asks (default " + Boltwright.Game.Services.ConnectivityProbe.DefaultEndpoint + ")";
 
     public string? DataDir { get; init; }
     public int Width { get; init; } = 1280;
@@ -44,6 +45,18 @@ internal sealed record DesktopOptions
 
     /// <summary>"sandbox" or "campaign": the game mode the game scene starts in.</summary>
     public string Mode { get; init; } = "sandbox";
+
+    /// <summary>True when --mode was given: the run goes straight into the game scene.</summary>
+    public bool ModeGiven { get; init; }
+
+    /// <summary>The connectivity check's address; null = the environment's or the default.</summary>
+    public string? ProbeUrl { get; init; }
+
+    /// <summary>
+    /// The run starts in the game scene when --scene Map asks for it, or when --mode, --level or
+    /// --machine describe a game without naming a scene; otherwise in the named scene or the menu.
+    /// </summary>
+    public bool StartsInGame => Scene == "Map" || (Scene == null && (ModeGiven || Level != null || Machine != null));
 
     /// <summary>Requested quality preset; null = whatever the settings say.</summary>
     public int? Quality { get; init; }
@@ -84,7 +97,7 @@ internal sealed record DesktopOptions
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
                     continue;
-                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps":
+                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps" or "--probe-url":
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -111,9 +124,17 @@ internal sealed record DesktopOptions
                         error = $"--mode wants sandbox or campaign, not '{v}'";
                         return null;
                     }
-                    o = o with { Mode = v };
+                    o = o with { Mode = v, ModeGiven = true };
                     break;
                 case "--picture": o = o with { Picture = v }; break;
+                case "--probe-url":
+                    if (!Uri.TryCreate(v, UriKind.Absolute, out var probe) || (probe.Scheme != Uri.UriSchemeHttp && probe.Scheme != Uri.UriSchemeHttps))
+                    {
+                        error = $"--probe-url wants an http or https address, not '{v}'";
+                        return null;
+                    }
+                    o = o with { ProbeUrl = v };
+                    break;
                 case "--machine": o = o with { Machine = v }; break;
                 case "--keys": o = o with { Keys = v }; break;
                 case "--level" or "--run-level":

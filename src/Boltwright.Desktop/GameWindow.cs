@@ -169,12 +169,17 @@ internal static class GameWindow
             runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.MakeCurrent();
             Boltwright.Game.Persistence.ExampleMachineFiles.Provide(runtime);
-            // The game scene starts in the mode (and campaign level) the options name, however it is asked for.
-            if (o.Scene != null && o.Scene != Boltwright.Game.GameSetup.MapScene) runtime.Scenes.Load(o.Scene);
-            else
+            if (o.ProbeUrl != null) Boltwright.Game.Services.ConnectivityProbe.Endpoint = o.ProbeUrl;
+            // The game starts in the menu; the game scene starts in the mode (and campaign level) the
+            // options name, however it is asked for.
+            if (o.StartsInGame)
             {
                 if (o.Level is { } level) Boltwright.Game.Persistence.ProgressKeys.Mission.Set(runtime, level);
                 Boltwright.Game.GameSetup.StartInMap(runtime, o.Mode == "campaign" ? 0 : 1);
+            }
+            else
+            {
+                runtime.Scenes.Load(o.Scene ?? Boltwright.Game.GameSetup.MenuScene);
             }
 
             while (!Raylib.WindowShouldClose())

@@ -2,7 +2,7 @@ using Boltwright.Engine.Core;
 using Boltwright.Game.Content;
 using Boltwright.Game.Persistence;
 using Boltwright.Game.Scenes.Map;
-using Boltwright.Game.Scenes.Menu;
+using Boltwright.Game.Scenes.MainMenu;
 using Boltwright.Game.Ui;
 
 namespace Boltwright.Game;
@@ -15,7 +15,7 @@ public static class GameSetup
 
     public static void Configure(Runtime runtime)
     {
-        runtime.Scenes.Register(MenuScene, 0, Scenes.Menu.MenuScene.Build);
+        runtime.Scenes.Register(MenuScene, 0, Scenes.MainMenu.MenuScene.Build);
         runtime.Scenes.Register(MapScene, 1, Scenes.Map.MapScene.Build);
         BlockCatalog.Register(runtime.Templates);
         SandboxMap.Register(runtime.Templates);

@@ -4,6 +4,7 @@ using Boltwright.Engine.UI;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Levels;
 using Boltwright.Game.Persistence;
+using Boltwright.Game.Presentation;
 
 namespace Boltwright.Game.Ui;
 
@@ -88,6 +89,12 @@ public sealed partial class UIgame
         int current = GetCurMission;
         int next = current + 1;
         ProgressKeys.Mission.Set(next);
-        if (mission != null && !mission.LoadLevel(next)) ProgressKeys.Mission.Set(current);
+        if (mission != null && !mission.LoadLevel(next))
+        {
+            ProgressKeys.Mission.Set(current);
+            return;
+        }
+        // The scene does not start again, so the new level is photographed for its card here.
+        LevelScreen.scr?.TakeScreenshot();
     }
 }

@@ -21,7 +21,7 @@ public class FontFallbackTests
 
             string shot = Path.Combine(dir, "shot.png");
             var env = new Dictionary<string, string> { ["BOLTWRIGHT_ASSETS"] = assets };
-            var (exit, err) = DesktopProcess.RunWith(env, true, 60_000, "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data"));
+            var (exit, err) = DesktopProcess.RunWith(env, true, 60_000, "--scene", "Map", "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data"));
 
             Assert.True(exit == 0, "exit " + exit + ": " + err);
             // The timer over the scene ("00:00"): light glyphs inside its dark box.

@@ -39,7 +39,7 @@ public class StartupWindowTests
             foreach (int frames in new[] { 1, 60 })
             {
                 var shot = Path.Combine(dir, $"shot{frames}.png");
-                var (exit, err) = DesktopProcess.Run(true, 60_000, "--windowed", "1280x720", "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data);
+                var (exit, err) = DesktopProcess.Run(true, 60_000, "--scene", "Map", "--windowed", "1280x720", "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data);
                 Assert.True(exit == 0, "exit " + exit + ": " + err);
                 var line = Regex.Match(err, @"First frame shown (\d+) ms after launch");
                 Assert.True(line.Success, "no first-frame line in: " + err);

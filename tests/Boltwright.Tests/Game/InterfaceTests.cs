@@ -4,7 +4,7 @@ using Boltwright.Engine.UI;
 using Boltwright.Game;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Content;
-using Boltwright.Game.Scenes.Menu;
+using Boltwright.Game.Scenes.MainMenu;
 using Boltwright.Game.Ui;
 using static Boltwright.Tests.Game.GameHost;
 using Image = Boltwright.Engine.UI.Image;

@@ -23,7 +23,7 @@ public static class MapScene
 
     public static void Build(Runtime runtime)
     {
-        runtime.Physics.SolverIterations = 50;
+        Services.RunServices.Ensure(runtime);
         var sun = SceneObject.Create("Directional Light");
         sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
@@ -87,6 +87,12 @@ public static class MapScene
         var captureCam = captureObj.AddComponent(new Camera { FieldOfView = 40f, CullingMask = ~((1 << GizmoLayer) | (1 << BalanceLayer)), Background = new Color(0.53f, 0.72f, 0.9f) });
         captureCam.Enabled = false;
         captureObj.AddComponent(new ScreenshotHelder { CoM = core, screenCam = captureCam });
+
+        // The level camera photographs each campaign level as it starts, for its card in the menu.
+        var levelShotObj = SceneObject.Create("LevelScreenCamera");
+        var levelShotCam = levelShotObj.AddComponent(new Camera { FieldOfView = 60f, CullingMask = ~(1 << GizmoLayer) });
+        levelShotCam.Enabled = false;
+        levelShotObj.AddComponent(new LevelScreen { cam = levelShotCam });
 
         ui.rotationPointer = EditGizmoModel.Build();
         ui.pointer = MapWorld.BuildPointerMarker();

@@ -1,0 +1,69 @@
+using Boltwright.Engine.Audio;
+using Boltwright.Game.Persistence;
+
+namespace Boltwright.Game.Ui;
+
+/// <summary>The settings panel of the menu: sound and music sliders, the quality list and the language button.</summary>
+public sealed partial class Menu
+{
+    /// <summary>The menu music's own volume at full music volume.</summary>
+    public const float MusicVolume = 0.45f;
+
+    /// <summary>Shows the stored settings on the controls and connects them; every change is stored at once.</summary>
+    private void ConnectSettings()
+    {
+        if (SliderVolumeAudio != null)
+        {
+            SliderVolumeAudio.SetValueWithoutNotify(ProgressKeys.VolumeAudio.Get(Runtime));
+            SliderVolumeAudio.OnValueChanged.AddListener(SliderAudio);
+        }
+        if (SliderVolumeMusic != null)
+        {
+            SliderVolumeMusic.SetValueWithoutNotify(ProgressKeys.VolumeMusic.Get(Runtime));
+            SliderVolumeMusic.OnValueChanged.AddListener(SliderSound);
+        }
+        if (DropdownQuality != null)
+        {
+            DropdownQuality.SetValueWithoutNotify(Math.Clamp(ProgressKeys.ValueQuality.GetOr(Runtime, 1), 0, 2));
+            DropdownQuality.RefreshShownValue();
+            DropdownQuality.OnValueChanged.AddListener(DropQuality);
+        }
+        changeLang?.OnClick.AddListener(ChangeLanguage);
+        ApplyVolumes();
+    }
+
+    /// <summary>The sound slider: 0 is full volume, 1 silence.</summary>
+    public void SliderAudio(float value)
+    {
+        ProgressKeys.VolumeAudio.Set(Runtime, Math.Clamp(value, 0f, 1f));
+        ApplyVolumes();
+    }
+
+    /// <summary>The music slider: 0 is full volume, 1 silence.</summary>
+    public void SliderSound(float value)
+    {
+        ProgressKeys.VolumeMusic.Set(Runtime, Math.Clamp(value, 0f, 1f));
+        ApplyVolumes();
+    }
+
+    /// <summary>Stores the chosen quality (0 low, 1 medium, 2 high); the game scene uses it when it next starts.</summary>
+    public void DropQuality(int index)
+    {
+        Play(sndClick);
+        ProgressKeys.ValueQuality.Set(Runtime, Math.Clamp(index, 0, 2));
+    }
+
+    /// <summary>Switches to the next language and puts its texts on the whole menu.</summary>
+    public void ChangeLanguage()
+    {
+        Localization.localization?.ChangeLang();
+        Play(sndClick);
+        ChangeLang();
+    }
+
+    private void ApplyVolumes()
+    {
+        AudioSettings.MasterVolume = 1f - ProgressKeys.VolumeAudio.Get(Runtime);
+        if (musicFon != null) musicFon.Volume = MusicVolume * (1f - ProgressKeys.VolumeMusic.Get(Runtime));
+    }
+}
