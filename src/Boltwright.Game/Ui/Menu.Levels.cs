@@ -41,11 +41,23 @@ public sealed partial class Menu
     /// <summary>Path of a level picture in the data directory.</summary>
     public static string GetScreen(string _nameScreen) => LevelScreen.Directory + "/" + _nameScreen;
 
-    /// <summary>How many campaign levels the assets hold: the level files "Levels/Level_N".</summary>
+    /// <summary>
+    /// How many campaign levels there are: one past the highest level file "Levels/Level_N". A number
+    /// with no file of its own still has its card, shown as unavailable, so every card keeps its level's number.
+    /// </summary>
     public static int CountLevels(Runtime runtime)
-        => runtime.Assets.List(Mission.LevelFolder.TrimEnd('/')).Count(p => LevelName().IsMatch(p));
+    {
+        int count = 0;
+        foreach (var p in runtime.Assets.List(Mission.LevelFolder.TrimEnd('/')))
+        {
+            var m = LevelName().Match(p);
+            if (m.Success && int.TryParse(m.Groups[1].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n < 1000)
+                count = Math.Max(count, n + 1);
+        }
+        return count;
+    }
 
-    [GeneratedRegex(@"^Levels/Level_[0-9]+$")]
+    [GeneratedRegex(@"^Levels/Level_([0-9]+)$")]
     private static partial Regex LevelName();
 
     public bool LevelAvailable(int n) => !unavailableLevels.Contains(n);

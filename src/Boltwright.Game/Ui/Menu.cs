@@ -494,7 +494,7 @@ public sealed partial class Menu : Component
     private void NoMoney()
     {
         Play(sndNoMoney);
-        coinsAnimation?.Play(TextAnimation.NoMoney);
+        coinsAnimation?.Play(TextAnimation.NoMoneyShake);
         Notice.ShowKey(Texts.NoMoney);
     }
 

@@ -5,7 +5,8 @@ namespace Boltwright.Game.Ui;
 /// <summary>The language-table keys of the menu's own texts and messages.</summary>
 public static class Texts
 {
-    public const string Title = "menu_title";
+    /// <summary>The game's name, shown as the menu's title in every language (a name is not translated).</summary>
+    public const string GameName = "Boltwright";
     public const string Subtitle = "menu_subtitle";
     public const string Shop = "menu_shop";
     public const string Machines = "menu_machines";
@@ -39,7 +40,7 @@ public static class Texts
     /// <summary>Every key above, for the language-table checks.</summary>
     public static readonly string[] All =
     {
-        Title, Subtitle, Shop, Machines, Back, HintMode, HintLevel, WatchVideo, Unlock, Buy, AdsFree, AdsLeft, FreeCoinsTitle, FreeCoinsInfo,
+        Subtitle, Shop, Machines, Back, HintMode, HintLevel, WatchVideo, Unlock, Buy, AdsFree, AdsLeft, FreeCoinsTitle, FreeCoinsInfo,
         NextFreeCoins, OfferLevelsTitle, OfferLevelsInfo, OfferMachinesTitle, OfferMachinesInfo, OfferUnlockTitle, OfferUnlockInfo,
         OfferSandboxTitle, OfferSandboxInfo, MachineBoughtBadge, MachineInfo, MachineBought, LevelUnlocked, NoMoney, LevelUnavailable,
     };

@@ -11,7 +11,7 @@ namespace Boltwright.Game.Ui;
 /// </summary>
 public sealed class TextAnimation : Component
 {
-    public const string NoMoney = "NoMoney";
+    public const string NoMoneyShake = "NoMoney";
     public const float Duration = 0.6f;
 
     private static readonly Color Red = new(1f, 0.25f, 0.2f, 1f);
@@ -28,7 +28,7 @@ public sealed class TextAnimation : Component
 
     public void Play(string state)
     {
-        if (state != NoMoney) return;
+        if (state != NoMoneyShake) return;
         var rect = GetComponent<RectTransform>();
         var text = GetComponent<Text>();
         if (State.Length == 0)

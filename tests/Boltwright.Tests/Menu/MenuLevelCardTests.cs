@@ -15,7 +15,11 @@ namespace Boltwright.Tests.Menu;
 /// <summary>The level cards: one per level file, their states, Play, buying a level and opening one by a video.</summary>
 public class MenuLevelCardTests
 {
-    private static int LevelFiles() => Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "Levels"), "Level_*.json").Length;
+    /// <summary>The numbers of the shipped level files.</summary>
+    private static HashSet<int> LevelNumbers() => Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "Levels"), "Level_*.json")
+        .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)["Level_".Length..], System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
+
+    private static int LevelFiles() => LevelNumbers().Max() + 1;
 
     /// <summary>Opens the level cards and steps the carousel to level n with the arrow key.</summary>
     private static void SelectLevel(HeadlessHost host, int n)
@@ -56,8 +60,15 @@ public class MenuLevelCardTests
         Assert.Equal("Not completed", Status(cards[0]));
         Assert.Same(M.spriteQuestion, Lock(cards[0]).Sprite);
         Assert.Same(M.spriteNotConquered, Icon(cards[0]).Sprite);
-        foreach (var card in cards.Skip(1))
+        var shipped = LevelNumbers();
+        foreach (var (card, n) in cards.Select((c, i) => (c, i)).Skip(1))
         {
+            // A number with no level file keeps its card, shown as unavailable.
+            if (!shipped.Contains(n))
+            {
+                Assert.Equal(LocalizationText.GetText(Texts.LevelUnavailable), Status(card));
+                continue;
+            }
             Assert.Equal("Locked", Status(card));
             Assert.Same(M.spriteLock, Lock(card).Sprite);
             Assert.Same(M.spriteLockIconGrey, Icon(card).Sprite);
@@ -125,7 +136,7 @@ public class MenuLevelCardTests
             Assert.Equal(0f, ProgressKeys.LevelTime[n - 1].Get(host.Runtime));
             Assert.Equal((false, true, false), Buttons());
             Assert.Equal(plays + 1, M.coinsAnimation.Plays);
-            Assert.Equal(TextAnimation.NoMoney, M.coinsAnimation.State);
+            Assert.Equal(TextAnimation.NoMoneyShake, M.coinsAnimation.State);
             Assert.Equal(SoundBank.Get(SoundBank.NoMoney), M.LastSound);
             Assert.False(File.Exists(log) && File.ReadAllText(log).Contains("spend_virtual_currency"));
             host.RunSeconds(1f);

@@ -74,7 +74,7 @@ public class MenuShopTests
         Assert.Equal(0, ProgressKeys.MachineBought[2].Get(host.Runtime));
         Assert.True(M.ButtonPurchaseMec!.ActiveSelf);
         Assert.Equal(SoundBank.Get(SoundBank.NoMoney), M.LastSound);
-        Assert.Equal(TextAnimation.NoMoney, M.coinsAnimation!.State);
+        Assert.Equal(TextAnimation.NoMoneyShake, M.coinsAnimation!.State);
         M.SetCoin = -50;
         Assert.Equal(0, (int)M.GetCoin);
     }

@@ -12,7 +12,8 @@ internal static class TopBar
     public static void Build(Menu menu, SceneObject canvas)
     {
         var title = UiKit.Element("Title", canvas, UiKit.TopCenter, new Vector2(0f, -24f), new Vector2(1000f, 120f));
-        var t = MenuUi.Keyed(title, Texts.Title, 104f, color: UiKit.AccentColor);
+        // The game's name is its logo: the same in every language.
+        var t = UiKit.Label(title, Texts.GameName, 104f, color: UiKit.AccentColor);
         t.Wrap = false;
         var sub = UiKit.Element("Subtitle", canvas, UiKit.TopCenter, new Vector2(0f, -142f), new Vector2(1000f, 46f));
         MenuUi.Fit(MenuUi.Keyed(sub, Texts.Subtitle, 32f));
