@@ -2,7 +2,6 @@ using System.Numerics;
 using Boltwright.Game.Blocks;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Persistence;
-using Boltwright.Tests.Persistence;
 using static Boltwright.Tests.Game.GameHost;
 using static Boltwright.Tests.Persistence.ShopMachines;
 
@@ -15,7 +14,7 @@ namespace Boltwright.Tests.Levels;
 /// </summary>
 internal static class MechanicalLevelMachines
 {
-    public static readonly int[] Levels = { 7 };
+    public static readonly int[] Levels = { 6, 7 };
 
     public static void Build(int level)
     {
@@ -23,7 +22,7 @@ internal static class MechanicalLevelMachines
         {
             case 6: SwordCrane(); break;
             case 7: SprungCar(); break;
-            case 8: ExampleMachines.Build("Ramp_car"); break;
+            case 8: RampCarrier(); break;
             default: throw new ArgumentOutOfRangeException(nameof(level));
         }
     }
@@ -36,28 +35,29 @@ internal static class MechanicalLevelMachines
     }
 
     /// <summary>
-    /// A crane car whose boom carries two pistons one under the other, so the grabber travels two
-    /// units: down onto the sword's grip, then up far enough to draw the blade out of its stone.
+    /// A slow car with an arm over its right side: two pistons stand on the core, one on the other, and
+    /// carry a boom whose end holds a grabber in automatic mode. Driving past, the grabber takes the
+    /// sword's grip; the pistons run out and draw the blade two units up, and run in again over the altar.
     /// </summary>
     private static void SwordCrane()
     {
         var front = On("Long_wooden_block", Core, Forward);
-        var back = On("Wooden_block", Core, -Forward);
-        foreach (var side in new[] { Right, -Right })
+        var back = On("Long_wooden_block", Core, -Forward);
+        foreach (var b in new[] { front, back })
         {
-            On("Motor_wheel", front, side, far: false);
-            On("Motor_wheel", back, side);
+            foreach (var side in new[] { Right, -Right }) On("Motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = 0.5f;
         }
-        var mast = On("Wooden_block", front, Up, far: true);
-        mast = On("Wooden_block", mast, Up);
-        mast = On("Wooden_block", mast, Up);
-        mast = On("Wooden_block", mast, Up);
-        var boom = On("Wooden_block", mast, Forward);
-        var upper = On("Piston", boom, -Up);
-        var lower = On("Piston", upper, -Up);
-        var grabber = On("Grabber", lower, -Up);
-        grabber.GetComponent<MechanicalControl>()!.btnUse_1 = TypeControl.btnUse_2;
-        On("Armor_block", back, Up);
+        // A weight low on the left balances the arm on the right.
+        On("Armor_block", Core, -Right);
+        var lower = On("Piston", Core, Up);
+        var upper = On("Piston", lower, Up);
+        var head = On("Wooden_block", upper, Up);
+        var boom = On("Wooden_block", head, Right);
+        boom = On("Wooden_block", boom, Right);
+        var grabber = On("Grabber", boom, -Up).GetComponent<MechanicalControl>()!;
+        grabber.autoGrabber = true;
+        // Its own button lets go; the pistons have the first one.
+        grabber.btnUse_1 = TypeControl.btnUse_2;
     }
 
     /// <summary>Big wheels on sprung slides under outriggers: the body rides the bumps, the wheels keep the ground.</summary>
@@ -78,5 +78,25 @@ internal static class MechanicalLevelMachines
                 wheel.GetComponent<WheelControl>()!.factorRatation = 1.5f;
             }
         }
+    }
+
+    /// <summary>
+    /// A car on big wheels that carries a beam well out in front on a decoupler: a plate under the
+    /// beam's far end hangs lower than the car's frame, so a sill stops the beam but not the car.
+    /// </summary>
+    private static void RampCarrier()
+    {
+        var front = On("Wooden_block", Core, Forward);
+        var back = On("Wooden_block", Core, -Forward);
+        foreach (var b in new[] { front, back })
+        {
+            // Slow wheels: the beam meets the sill gently.
+            foreach (var side in new[] { Right, -Right }) On("Big_motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = 0.8f;
+        }
+        var neck = On("Wooden_block", front, Forward);
+        var decoupler = On("Decoupler", neck, Forward);
+        var beam = On("Long_wooden_block", decoupler, Forward);
+        On("Armor_plate", beam, -Up, far: true);
+        On("Armor_block", back, Up);
     }
 }

@@ -1,4 +1,8 @@
+using System.Numerics;
+using Boltwright.Engine.Physics;
 using Boltwright.Game;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Levels;
 using Boltwright.Tests.Persistence;
 using static Boltwright.Tests.Game.GameHost;
 
@@ -31,5 +35,51 @@ public class MechanicalLevelTests
         Assert.False(stiff.Finished, stiff.Line);
         var sprung = LevelProofTests.RunProof(7, 60f);
         Assert.True(sprung.Finished, sprung.Line);
+    }
+
+    [Fact]
+    public void A_grabbed_sword_comes_loose_and_counts_at_the_altar_only_once_drawn_out_of_its_stone()
+    {
+        using var s = new LevelScene(new Dictionary<int, string> { [0] = LevelScene.File_(1, new[]
+        {
+            ("Sword_stone", new Vector3(20f, -1.6f, 20f), new Vector3(0.1f, 0.1f, 0.1f)),
+            ("Delivery_point", new Vector3(-20f, -2f, 20f), Vector3.One),
+        }, pointKinds: new[] { 2 }, unbreakable: new[] { false }) });
+        var beam = s.Objects[0].GetComponent<Beam>()!;
+        var blade = beam.fragments!.GetComponent<Rigidbody>()!;
+        var bay = s.Objects[1].Transform.Position;
+
+        // Out of play a grab changes nothing: the sword stays fixed in its stone.
+        Beam.TakenHold(blade);
+        Assert.True(blade.IsKinematic);
+
+        Building.scr!.Play();
+        s.Host.RunSeconds(0.7f);
+        Beam.TakenHold(blade);
+        Assert.False(blade.IsKinematic);
+        // Carried to the altar still low (one unit over the bay is 6 up in the stone's space): not counted.
+        blade.IsKinematic = true;
+        blade.Transform.Position = bay + new Vector3(0f, 1f, 0f);
+        s.Host.RunFrames(3);
+        Assert.False(beam.destroy);
+        Assert.Equal(0, s.Mission.beamCountCurrent);
+        Assert.True(blade.SceneObject.ActiveSelf);
+
+        // Drawn out first, then brought back to the altar: counted and taken.
+        blade.Transform.Position = new Vector3(20f, 2f, 20f);
+        s.Host.RunFrames(2);
+        Assert.True(beam.destroy);
+        blade.Transform.Position = bay + new Vector3(0f, 10f, 0f);
+        s.Host.RunFrames(2);
+        blade.Transform.Position = bay + new Vector3(0f, 1f, 0f);
+        s.Host.RunFrames(3);
+        Assert.Equal(1, s.Mission.beamCountCurrent);
+        Assert.False(blade.SceneObject.ActiveSelf);
+
+        // The stop puts it back in its stone, fixed again.
+        Building.scr.Play();
+        s.Host.RunFrames(2);
+        Assert.True(blade.IsKinematic);
+        Assert.Equal(Vector3.Zero, blade.Transform.LocalPosition);
     }
 }
