@@ -38,8 +38,8 @@ public static class SandboxMap
     /// <summary>Road paint lies this much above the road.</summary>
     private const float PaintLift = 0.02f;
 
-    /// <summary>Where the box for cranes stands: on the road just off the pad, straight ahead of the core.</summary>
-    public static readonly Vector3 LiftBoxSpot = new(0f, 0f, 11f);
+    /// <summary>Where the box for cranes stands: on the road straight ahead of the core, past the bump course's length, short of the crate stack.</summary>
+    public static readonly Vector3 LiftBoxSpot = new(0f, 0f, 22f);
 
     /// <summary>The middle row of the crate stack ahead of the pad (on the road).</summary>
     public const float CrateStackZ = 40f;
@@ -194,7 +194,7 @@ public static class SandboxMap
 
     private static void Obstacles(SceneObject root)
     {
-        // Just off the pad, a box for a crane to lift.
+        // Up the road, a box for a crane to lift.
         LiftBox(root, LiftBoxSpot);
 
         // Straight ahead of the pad: three, two and one crates.

@@ -26,7 +26,7 @@ public class CraneLiftBoxTests
     }
 
     [Fact]
-    public void The_box_stands_off_the_pad_on_the_grab_layer_and_the_build_area_stays_free()
+    public void The_box_stands_up_the_road_on_the_grab_layer_and_the_build_area_stays_free()
     {
         using var host = Map(mode: 1);
         var box = Box();
@@ -51,7 +51,7 @@ public class CraneLiftBoxTests
         var grabber = Controller.listBlocks.Single(b => b!.Name == "Grabber")!;
         // Forward, and off the key in time to roll to a stop with the claws over the box.
         p.KeyDown(Key.Up);
-        for (int i = 0; i < 600 && grabber.Transform.Position.Z < home.Z - 1.25f; i++) host.RunFrames(1);
+        for (int i = 0; i < 1500 && grabber.Transform.Position.Z < home.Z - 1.25f; i++) host.RunFrames(1);
         p.KeyUp(Key.Up);
         host.RunSeconds(1f);
         Assert.InRange(grabber.Transform.Position.Z, home.Z - 0.6f, home.Z + 0.6f);
