@@ -8,7 +8,7 @@ using static Boltwright.Tests.Persistence.ShopMachines;
 namespace Boltwright.Tests.Levels;
 
 /// <summary>
-/// The finishing machines of the levels of the mechanical blocks (the sword, the bump course, the gap),
+/// The finishing machines of the levels of the mechanical blocks (the sword, the bump course),
 /// built on the core the way placement puts them. Their saved files are the proofs under
 /// Levels/Proofs; <see cref="MechanicalLevelTests"/> rewrites them when asked to.
 /// </summary>
@@ -22,7 +22,6 @@ internal static class MechanicalLevelMachines
         {
             case 6: SwordCrane(); break;
             case 7: SprungCar(); break;
-            case 8: RampCarrier(); break;
             default: throw new ArgumentOutOfRangeException(nameof(level));
         }
     }
@@ -78,25 +77,5 @@ internal static class MechanicalLevelMachines
                 wheel.GetComponent<WheelControl>()!.factorRatation = 1.5f;
             }
         }
-    }
-
-    /// <summary>
-    /// A car on big wheels that carries a beam well out in front on a decoupler: a plate under the
-    /// beam's far end hangs lower than the car's frame, so a sill stops the beam but not the car.
-    /// </summary>
-    private static void RampCarrier()
-    {
-        var front = On("Wooden_block", Core, Forward);
-        var back = On("Wooden_block", Core, -Forward);
-        foreach (var b in new[] { front, back })
-        {
-            // Slow wheels: the beam meets the sill gently.
-            foreach (var side in new[] { Right, -Right }) On("Big_motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = 0.8f;
-        }
-        var neck = On("Wooden_block", front, Forward);
-        var decoupler = On("Decoupler", neck, Forward);
-        var beam = On("Long_wooden_block", decoupler, Forward);
-        On("Armor_plate", beam, -Up, far: true);
-        On("Armor_block", back, Up);
     }
 }
