@@ -38,9 +38,6 @@ public static class SandboxMap
     /// <summary>Road paint lies this much above the road.</summary>
     private const float PaintLift = 0.02f;
 
-    /// <summary>Where the box for cranes stands: on the road straight ahead of the core, past the bump course's length, short of the crate stack.</summary>
-    public static readonly Vector3 LiftBoxSpot = new(0f, 0f, 22f);
-
     /// <summary>The middle row of the crate stack ahead of the pad (on the road).</summary>
     public const float CrateStackZ = 40f;
 
@@ -194,9 +191,6 @@ public static class SandboxMap
 
     private static void Obstacles(SceneObject root)
     {
-        // Up the road, a box for a crane to lift.
-        LiftBox(root, LiftBoxSpot);
-
         // Straight ahead of the pad: three, two and one crates.
         for (int row = 0; row < 3; row++)
         {
@@ -216,34 +210,6 @@ public static class SandboxMap
         for (int row = 0; row < 2; row++)
             for (int i = 0; i < 4 - row; i++)
                 Crate(root, new Vector3(-62f, G + 0.5f + row, 14f + i * 1.02f + row * 0.51f));
-    }
-
-    /// <summary>
-    /// A small banded box with a lifting eye on top, on a painted loading square: it sits on the layer a
-    /// grabber takes, so a crane has something to lift; like the crates it goes back at every stop.
-    /// </summary>
-    private static void LiftBox(SceneObject root, Vector3 spot)
-    {
-        Flat(root, "LoadingSquare", Stripe, new Vector3(spot.X, RoadTop, spot.Z), new Vector2(1.6f, 1.6f), PaintLift);
-        Flat(root, "LoadingSquareInner", Asphalt, new Vector3(spot.X, RoadTop, spot.Z), new Vector2(1.3f, 1.3f), PaintLift * 1.5f);
-        const float size = 0.6f;
-        var o = SceneObject.Create("Lift_box", root.Transform);
-        o.Transform.Position = new Vector3(spot.X, G + RoadTop + size / 2f, spot.Z);
-        o.Layer = Levels.Beam.GrabLayer;
-        void Piece(string name, Mesh mesh, Material mat, Vector3 at, Vector3 scale)
-        {
-            var p = SceneObject.Create(name, o.Transform);
-            p.Layer = o.Layer;
-            p.Transform.LocalPosition = at;
-            p.Transform.LocalScale = scale;
-            var r = p.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.Material = mat;
-        }
-        Piece("Body", Mesh.Box, CrateWood, Vector3.Zero, new Vector3(size));
-        foreach (float y in new[] { -0.2f, 0.2f }) Piece("Band", Mesh.Box, Stripe, new Vector3(0f, y, 0f), new Vector3(size * 1.02f, 0.06f, size * 1.02f));
-        Piece("Eye", Mesh.Cylinder, BarrelBand, new Vector3(0f, size / 2f + 0.03f, 0f), new Vector3(0.22f, 0.06f, 0.22f));
-        Loose(o, new BoxCollider { Size = new Vector3(size) }, 0.4f);
     }
 
     private static void Crate(SceneObject root, Vector3 pos)
