@@ -290,6 +290,7 @@ public sealed class MechanicalControl : BlockController
         var weld = SceneObject.AddComponent<FixedJoint>();
         weld.ConnectedBody = body;
         fJoint = weld;
+        Levels.Beam.TakenHold(body);
         grabberTemp = true;
         timerConnect = timeTime + GrabPause;
     }

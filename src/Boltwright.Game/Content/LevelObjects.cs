@@ -247,18 +247,27 @@ public static class LevelObjects
         r.AddComponent(new Beam { fragments = fragments, Strength = 40, objects = new SceneObject?[] { roof } });
     }
 
-    /// <summary>A sword stuck in a stone: the blade ("sword", on the grab layer) counts as out 16 units up in the stone's space.</summary>
+    /// <summary>
+    /// A sword stuck in a stone, built for the level's scale 0.1 (every size here is ten times what is
+    /// seen): the blade ("sword", on the grab layer) points down into the boulder and its grip stands up
+    /// for a grabber to take. It counts as out once it is 16 units up in the stone's space, 1.6 in the
+    /// world. Only the grip and guard collide, and they sit just above the boulder, so a sword lifted
+    /// straight up slides out of its stone without catching on it.
+    /// </summary>
     private static void SwordStone(SceneObject r)
     {
-        Draw(r, Mesh.Sphere, Stone);
-        r.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 0.8f, 0.9f) });
+        var boulder = Part(r, "Boulder", Mesh.Sphere, Stone, new Vector3(0f, -4.5f, 0f), new Vector3(10f, 9f, 10f));
+        boulder.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.9f, 0.8f) });
+        Part(r, "Chip", Mesh.Sphere, Stone, new Vector3(3.5f, -6.5f, 2f), new Vector3(4.5f, 3.5f, 4f), new Vector3(0f, 30f, 10f));
         var sword = SceneObject.Create("sword", r.Transform);
+        // Local +x points down into the stone at the rest pose (0, 0, −90).
         sword.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
         sword.Layer = GrabLayer;
-        Part(sword, "Blade", Mesh.Box, Blade, new Vector3(-0.6f, 0f, 0f), new Vector3(1.2f, 0.12f, 0.03f));
-        Part(sword, "Guard", Mesh.Box, Gold, new Vector3(0.02f, 0f, 0f), new Vector3(0.05f, 0.35f, 0.08f));
-        Part(sword, "Grip", Mesh.Cylinder, DarkWood, new Vector3(0.2f, 0f, 0f), new Vector3(0.06f, 0.2f, 0.06f), new Vector3(0f, 0f, 90f));
-        sword.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 0.3f, 0.1f) });
+        Part(sword, "Blade", Mesh.Box, Blade, new Vector3(6f, 0f, 0f), new Vector3(12f, 1.2f, 0.3f));
+        Part(sword, "Guard", Mesh.Box, Gold, new Vector3(-0.7f, 0f, 0f), new Vector3(0.5f, 3.6f, 0.8f));
+        Part(sword, "Grip", Mesh.Cylinder, DarkWood, new Vector3(-2.4f, 0f, 0f), new Vector3(0.6f, 2.8f, 0.6f), new Vector3(0f, 0f, 90f));
+        Part(sword, "Pommel", Mesh.Sphere, Gold, new Vector3(-4.1f, 0f, 0f), new Vector3(0.9f, 0.9f, 0.9f));
+        sword.AddComponent(new BoxCollider { Center = new Vector3(-2.45f, 0f, 0f), Size = new Vector3(3.9f, 3.6f, 0.8f) });
         sword.AddComponent(new Rigidbody { Mass = 0.5f, IsKinematic = true });
         r.AddComponent(new Beam { fragments = sword, specialObjects = Beam.SpecialObjects.sword, dontDisable = true });
     }

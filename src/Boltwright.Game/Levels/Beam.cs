@@ -110,6 +110,20 @@ public sealed class Beam : Component, IKeepsOwnRenderer
         if (destroy && !dontDestroy && specialObjects == SpecialObjects.none) DestroyBeam();
     }
 
+    /// <summary>
+    /// A grabber has taken hold of <paramref name="body"/>: a sword still in its stone comes loose, so the
+    /// grabber's arm can draw it out. Anything else is left as it is.
+    /// </summary>
+    public static void TakenHold(Rigidbody body)
+    {
+        var holder = body.Transform.Parent?.SceneObject.GetComponent<Beam>();
+        if (holder is not { specialObjects: SpecialObjects.sword, destroy: false } || holder.fragments != body.SceneObject || !Playing) return;
+        body.IsKinematic = false;
+    }
+
+    /// <summary>Is this the blade of a sword not yet out of its stone?</summary>
+    public static bool IsSwordInStone(SceneObject o) => o.Transform.Parent?.SceneObject.GetComponent<Beam>() is { specialObjects: SpecialObjects.sword, destroy: false } holder && holder.fragments == o;
+
     /// <summary>Breaks the object now, whatever its flags (explosions call this directly).</summary>
     public void DestroyBeam()
     {

@@ -70,7 +70,8 @@ public sealed class MissionChecker : Component, IKeepsOwnRenderer
             case typePoint.DischargePoint:
                 // The delivered object may be a part of a carried item; the item is its named root.
                 var item = NamedItem(o);
-                if (item == null) return;
+                // A sword counts once it has been drawn out of its stone.
+                if (item == null || Beam.IsSwordInStone(item)) return;
                 SetMission();
                 var body = item.GetComponent<Rigidbody>();
                 if (body != null) body.IsKinematic = true;
