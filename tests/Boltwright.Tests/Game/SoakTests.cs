@@ -24,7 +24,7 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
 
     [Theory]
     [InlineData(1, 7)]
-    [InlineData(0, 13)]
+    [InlineData(0, 11)]
     public void Random_input_for_a_minute_of_play_raises_nothing(int mode, int seed)
     {
         float minutes = float.TryParse(Environment.GetEnvironmentVariable("BOLTWRIGHT_SOAK_MINUTES"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 1f;
@@ -47,7 +47,7 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
             for (long f = 0; f < frames; f = host.Runtime.Clock.FrameCount - start)
             {
                 var at = new Vector2(rng.Next(Width), rng.Next(Height));
-                switch (rng.Next(10))
+                switch (rng.Next(11))
                 {
                     case 0:
                     case 1:
@@ -59,6 +59,7 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
                         p.Tap(at);
                         break;
                     case 3:
+                    case 10: // building comes twice as often: a quarter of a campaign run is spent in the menu
                         var cells = UIgame.scr?.buttonBlocks.Where(c => c.IsLive() && c.SceneObject.ActiveInHierarchy).ToList() ?? new();
                         var onto = Boltwright.Game.Construction.Building.scr?.listBlocks.Where(b => b.IsLive()).ToList() ?? new();
                         if (cells.Count > 0 && onto.Count > 0)
