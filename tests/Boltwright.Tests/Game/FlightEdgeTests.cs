@@ -250,6 +250,15 @@ public class FlightEdgeTests
         float y = block.Transform.Position.Y;
         host.RunSeconds(1f);
         Assert.True(block.Transform.Position.Y <= y + 0.01f);
+
+        // A balloon is flammable, so the stop brings it back, and it lifts again in the next run.
+        Controller.Play();
+        host.RunSeconds(0.3f);
+        Assert.True(balloon.SceneObject.ActiveSelf);
+        PlayAndAssemble(host);
+        Assert.True(c.isWork);
+        host.RunSeconds(2f);
+        Assert.True(balloon.Transform.Position.Y > block.Transform.TransformPoint(c.tiePoint).Y + 1.5f);
     }
 
     private static bool UiSoundPlayed() => Boltwright.Game.Ui.UIgame.scr!.audioAction!.OneShotCount > 0;
