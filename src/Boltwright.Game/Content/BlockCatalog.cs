@@ -521,7 +521,7 @@ public static class BlockCatalog
     }
 
     /// <summary>The propeller template's thrust factor.</summary>
-    public const float PropellerFactor = 6f;
+    public const float PropellerFactor = 8f;
 
     private static void Wing(SceneObject r)
     {

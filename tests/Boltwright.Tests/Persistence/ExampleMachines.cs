@@ -131,4 +131,5 @@ internal static class ExampleMachines
         weight = On("Ballast", weight, -Up);
         weight.GetComponent<FlyingControl>()!.factor = 2f;
     }
+
 }
