@@ -11,13 +11,13 @@ using static Boltwright.Tests.Persistence.ShopMachines;
 namespace Boltwright.Tests.Levels;
 
 /// <summary>
-/// The flying levels of the campaign can be finished: their solution machines, built here as a player
+/// The levels of flight and fire can be finished: their solution machines, built here as a player
 /// would build them and shipped beside the other proofs, fly the key timeline through the level runner
 /// at 30 and 60 frames per second.
 /// </summary>
-public class FlightLevelProofTests
+public class FlightAndFireLevelProofTests
 {
-    public static readonly int[] FlightLevels = { 16 };
+    public static readonly int[] FlightLevels = { 13, 16 };
 
     public static TheoryData<int, float> Proofs()
     {
@@ -37,9 +37,26 @@ public class FlightLevelProofTests
     {
         switch (level)
         {
+            case 13: ArmouredCar(); break;
             case 16: PlateauHelicopter(); break;
             default: throw new ArgumentOutOfRangeException(nameof(level));
         }
+    }
+
+    /// <summary>
+    /// An armoured car (nothing on it burns) that drives into the brazier at the gate: the brazier flares up
+    /// and its fire spreads to the fort.
+    /// </summary>
+    private static void ArmouredCar()
+    {
+        var front = On("Armor_block", Core, Forward);
+        var back = On("Armor_block", Core, -Forward);
+        foreach (var b in new[] { front, back })
+        {
+            // Slow, so the bumper meets the brazier gently.
+            foreach (var side in new[] { Right, -Right }) On("Motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = 0.6f;
+        }
+        On("Armor_plate", front, Forward);
     }
 
     /// <summary>
