@@ -68,6 +68,7 @@ public sealed class Burning : Component, IBurnable, IStopReset
     protected override void Start()
     {
         timeTime = Time.TimeSinceStart;
+        SizeFlames();
         // A source shows its small resting flame from the start; anything else shows none until it burns.
         if (Flaming) DefaultBlock();
         else if (!fire) SetFlames(false, 0f);
@@ -171,6 +172,24 @@ public sealed class Burning : Component, IBurnable, IStopReset
         }
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
         SetFlames(false, 0f);
+    }
+
+    /// <summary>
+    /// A level object the level made large (a long wall) burns with flames and smoke to its size: its
+    /// particles grow with the square root of its larger side, up to three times.
+    /// </summary>
+    private void SizeFlames()
+    {
+        var scale = Vector3.Abs(Transform.LossyScale);
+        float k = Math.Clamp(MathF.Sqrt(MathF.Max(scale.X, scale.Z)), 1f, 3f);
+        if (k <= 1.01f) return;
+        foreach (var p in ParticleFire)
+        {
+            if (p == null) continue;
+            p.StartSize *= k;
+            p.StartSpeed *= MathF.Sqrt(k);
+            p.MaxParticles = (int)(p.MaxParticles * k);
+        }
     }
 
     private void SetFlames(bool shown, float rate)

@@ -21,15 +21,20 @@ internal static class FireLook
     /// Adds fire to a template: flames spread over the top face of a box of half extents <paramref name="half"/>
     /// centred at <paramref name="centre"/> (local), the spread box a little larger than the thing.
     /// </summary>
-    public static Burning Add(SceneObject root, Vector3 centre, Vector3 half, bool flaming = false, float size = 1f, float reach = 0.35f)
+    public static Burning Add(SceneObject root, Vector3 centre, Vector3 half, bool flaming = false, float size = 1f, float reach = 0.35f, int tongues = 3)
     {
         var fire = SceneObject.Create("Fire", root.Transform);
         fire.Transform.LocalPosition = centre + new Vector3(0f, half.Y * 0.6f, 0f);
         var systems = new List<ParticleSystem>();
-        // Three tongues across the top, so a long thing burns along its length.
+        // Tongues spread across the top, so a long thing burns along its length.
         float spanX = MathF.Max(half.X - 0.15f, 0f);
         float spanZ = MathF.Max(half.Z - 0.15f, 0f);
-        var spots = new[] { new Vector3(-spanX * 0.6f, 0f, spanZ * 0.4f), new Vector3(0f, 0.05f, -spanZ * 0.3f), new Vector3(spanX * 0.6f, 0f, spanZ * 0.2f) };
+        var spots = new Vector3[tongues];
+        for (int i = 0; i < tongues; i++)
+        {
+            float f = tongues == 1 ? 0f : -1f + 2f * i / (tongues - 1);
+            spots[i] = new Vector3(spanX * 0.75f * f, (i % 2) * 0.05f, spanZ * (i % 2 == 0 ? 0.35f : -0.3f));
+        }
         for (int i = 0; i < spots.Length; i++)
         {
             systems.Add(Emitter(fire, "Flame", spots[i], i, new ParticleSystem

@@ -250,7 +250,7 @@ public static class LevelObjects
         fragments.SetActive(false);
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
         r.AddComponent(new Beam { fragments = fragments, Strength = 30, objects = logs.ToArray() });
-        FireLook.Add(r, Vector3.Zero, new Vector3(0.5f), size: 1.3f, reach: 0.25f);
+        FireLook.Add(r, Vector3.Zero, new Vector3(0.5f), size: 1.3f, reach: 0.25f, tongues: 5);
     }
 
     /// <summary>
