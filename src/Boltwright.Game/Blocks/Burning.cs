@@ -83,6 +83,7 @@ public sealed class Burning : Component, IBurnable, IStopReset
         timerFire = timeTime + (Flaming ? FlareTime : BurnTime);
         fire = true;
         Crackle(true);
+        Listen(true);
         if (spread is { IsRunning: true }) StopRoutine(spread);
         spread = SceneObject.ActiveInHierarchy ? StartRoutine(Spread()) : null;
     }
@@ -125,6 +126,7 @@ public sealed class Burning : Component, IBurnable, IStopReset
             // Spent: it stays dark, and cannot be lit again, until the stop.
             if (Flames is { ActiveSelf: true } spent) spent.SetActive(false);
             Crackle(false);
+            Listen(false);
             return;
         }
         BurnOut();
@@ -137,12 +139,30 @@ public sealed class Burning : Component, IBurnable, IStopReset
         fire = false;
         Flames?.SetActive(false);
         Crackle(false);
+        Listen(false);
         if (GetComponent<IOpponent>() is { } opponent) opponent.DamageBlock(BurnDamage);
         else if (GetComponent<Beam>() is { } beam) beam.SetDestroy = true;
         else SceneObject.SetActive(false);
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    /// <summary>
+    /// Contacts are heard only while they can matter (a fire that burns, a source that can flare up): the
+    /// listener lives on the object only then, so the many things that merely could burn cost nothing at
+    /// every contact they make.
+    /// </summary>
+    private void Listen(bool on)
+    {
+        if (on && !listener.IsLive()) listener = SceneObject.AddComponent(new FireContact { fire = this });
+        else if (!on && listener.IsLive())
+        {
+            listener!.Destroy();
+            listener = null;
+        }
+    }
+
+    private FireContact? listener;
+
+    internal void Touched(Collision collision)
     {
         if (!Playing) return;
         if (!fire)
@@ -165,6 +185,7 @@ public sealed class Burning : Component, IBurnable, IStopReset
         fireEmmision = fireEmmisionTemp = 0f;
         timerFire = 0f;
         Crackle(false);
+        Listen(Flaming);
         if (Flaming)
         {
             SetFlames(true, RestRate);

@@ -105,7 +105,7 @@ public static class BlockCatalog
         b.Part("BandFar", Mesh.Box, M.WoodDark, new Vector3(-length + band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f));
         b.MainBox(centre, new Vector3(length, height, width));
         b.BoxPoints(length, height, width);
-        FireLook.Add(r, centre, new Vector3(length, height, width) * 0.5f, size: MathF.Min(height, width) + 0.3f);
+        FireLook.Add(r, centre, new Vector3(length, height, width) * 0.5f, size: MathF.Min(height, width) + 0.3f, centreObject: b.Block.correctPos);
         b.Finish();
     }
 
@@ -122,7 +122,7 @@ public static class BlockCatalog
         b.Part("Gusset", Mesh.Box, M.Wood, c, new Vector3(0.9f, 0.05f, 0.9f), new Vector3(0f, 45f, 0f));
         b.MainBox(c, new Vector3(1f));
         b.BoxPoints(1f, 1f, 1f);
-        FireLook.Add(r, c, new Vector3(0.5f));
+        FireLook.Add(r, c, new Vector3(0.5f), centreObject: b.Block.correctPos);
         b.Finish();
     }
 
@@ -157,7 +157,7 @@ public static class BlockCatalog
             b.Point(new Vector3(x, 0.1f, 0f), Y);
             b.Point(new Vector3(x, -0.1f, 0f), -Y);
         }
-        FireLook.Add(r, c, new Vector3(1f, 0.1f, 0.5f), size: 0.8f);
+        FireLook.Add(r, c, new Vector3(1f, 0.1f, 0.5f), size: 0.8f, centreObject: b.Block.correctPos);
         b.Finish();
     }
 
@@ -591,7 +591,7 @@ public static class BlockCatalog
         });
         r.AddComponent(new FlyingControl { typeFlying = FlyingControl.TypeFlying.Balloon, balloonRope = rope, burstEffect = shreds });
         // A balloon is flammable: it also comes back at the stop after it burst.
-        FireLook.Add(r, new Vector3(-1.6f, 0f, 0f), new Vector3(0.62f), size: 0.9f, reach: 0.2f);
+        FireLook.Add(r, new Vector3(-1.6f, 0f, 0f), new Vector3(0.62f), size: 0.9f, reach: 0.2f, centreObject: b.Block.correctPos);
         b.Finish(cp =>
         {
             cp.createSpringJoint = true;

@@ -21,7 +21,7 @@ internal static class FireLook
     /// Adds fire to a template: flames spread over the top face of a box of half extents <paramref name="half"/>
     /// centred at <paramref name="centre"/> (local), the spread box a little larger than the thing.
     /// </summary>
-    public static Burning Add(SceneObject root, Vector3 centre, Vector3 half, bool flaming = false, float size = 1f, float reach = 0.35f, int tongues = 3)
+    public static Burning Add(SceneObject root, Vector3 centre, Vector3 half, bool flaming = false, float size = 1f, float reach = 0.35f, int tongues = 3, SceneObject? centreObject = null)
     {
         var fire = SceneObject.Create("Fire", root.Transform);
         fire.Transform.LocalPosition = centre + new Vector3(0f, half.Y * 0.6f, 0f);
@@ -65,8 +65,12 @@ internal static class FireLook
         }));
         fire.SetActive(flaming);
         var crackle = root.AddComponent(new AudioSource { Clip = SoundBank.Get(SoundBank.FlameLoop), Loop = true, Volume = 0.25f });
-        var spreadCentre = SceneObject.Create("FireCentre", root.Transform);
-        spreadCentre.Transform.LocalPosition = centre;
+        var spreadCentre = centreObject;
+        if (spreadCentre == null)
+        {
+            spreadCentre = SceneObject.Create("FireCentre", root.Transform);
+            spreadCentre.Transform.LocalPosition = centre;
+        }
         return root.AddComponent(new Burning
         {
             ParticleFire = systems.ToArray(),

@@ -101,13 +101,14 @@ public static class SandboxMap
     /// <summary>Half the width of the airstrip behind the pad.</summary>
     public const float AirstripHalfWidth = 8f;
 
-    /// <summary>Where the airstrip behind the pad ends (it runs towards −Z from the pad's edge).</summary>
-    public const float AirstripEnd = -420f;
+    /// <summary>Where the airstrip behind the pad starts and ends (it runs towards −Z, a taxiway's length behind the pad).</summary>
+    public const float AirstripStart = -30f;
+    public const float AirstripEnd = -430f;
 
     /// <summary>A wide flat strip for planes to take off from: edge lines, a dashed centre line and threshold bars at both ends.</summary>
     private static void Airstrip(SceneObject root)
     {
-        float start = -MapPadEdge;
+        float start = AirstripStart;
         float length = start - AirstripEnd;
         float mid = start - length / 2f;
         Road(root, "Airstrip", Asphalt, new Vector3(0f, 0f, mid), new Vector2(AirstripHalfWidth * 2f, length));
