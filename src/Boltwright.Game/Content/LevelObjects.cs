@@ -48,7 +48,7 @@ public static class LevelObjects
     {
         "Ground_tile", "Road_tile", "Ramp", "Bridge", "Stone_wall", "Platform", "Rock", "Barrel", "Crate",
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
-        "Sword_stone", "Stone_box", "Turnstile", "Task_label", "Wooden_wall", "Brazier",
+        "Sword_stone", "Stone_box", "Turnstile", "Task_label", "Wooden_wall", "Brazier", WeaponContent.BombLevelObject,
     };
 
     public static void Register(TemplateLibrary t)
@@ -76,6 +76,7 @@ public static class LevelObjects
         t.Register(Folder + "Task_label", TaskLabel);
         t.Register(Folder + "Wooden_wall", WoodenWall);
         t.Register(Folder + "Brazier", Brazier);
+        t.Register(Folder + WeaponContent.BombLevelObject, WeaponContent.LevelBomb);
     }
 
     private static MeshRenderer Draw(SceneObject o, Mesh mesh, Material mat, bool shadows = true)

@@ -206,6 +206,7 @@ public sealed partial class Mission : Component
             if (o.GetComponent<MissionChecker>() is { } checker) checker.SetActive = false;
             o.GetComponent<Beam>()?.DefaultObject();
             o.GetComponent<LooseItem>()?.DefaultItem();
+            o.GetComponent<Blocks.Bomb>()?.DefaultBomb();
             o.GetComponent<Blocks.Burning>()?.DefaultBlock();
         }
         foreach (var label in listTaskText)

@@ -208,4 +208,27 @@ public class FireEdgeTests
         Assert.True(blocks.All(b => !b.SceneObject.ActiveSelf), "some blocks did not burn down");
         Assert.Equal(200, Burning.SpreadCount - spreads);
     }
+
+    [Fact]
+    public void The_flame_thrower_sets_a_wooden_wall_on_fire_and_it_burns_down()
+    {
+        using var host = Map(mode: 1);
+        var flame = MachineKit.Attach(Controller, "Flame_thrower", Core, Vector3.UnitZ).GetComponent<WeaponryControl>()!;
+        var ahead = flame.Transform.Position + flame.Transform.TransformDirection(-Vector3.UnitX) * flame.distFire;
+        var wall = Runtime.Current.Templates.Instantiate(Mission.TemplateFolder + "Wooden_wall", ahead + new Vector3(0f, 0f, 0.3f), Quaternion.Identity);
+        var burning = wall.GetComponent<Burning>()!;
+        var p = new PlayerDriver(host);
+        PlayAndAssemble(host);
+        host.RunSeconds(0.3f);
+        Assert.False(burning.fire);
+        p.KeyDown(Boltwright.Engine.Input.Key.Alpha1);
+        host.RunSeconds(0.3f);
+        p.KeyUp(Boltwright.Engine.Input.Key.Alpha1);
+        Assert.True(burning.fire && Flames(burning).ActiveSelf, "the flame did not light the wall");
+        float timer = burning.timerFire;
+        host.RunSeconds(Burning.BurnTime);
+        Assert.False(burning.fire);
+        Assert.True(wall.GetComponent<Beam>()!.destroy, "the wall did not burn down");
+        Assert.True(timer > 0f);
+    }
 }
