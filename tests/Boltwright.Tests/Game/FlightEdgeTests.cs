@@ -355,4 +355,29 @@ public class FlightEdgeTests
         Assert.True(r2.GetReverse);
         Assert.Equal((0.7f, 4.5f), (b2.factor, b2.ropeLength));
     }
+
+    /// <summary>A file saved when the flight blocks took no settings: its entries no longer match, so every block keeps its defaults.</summary>
+    [Fact]
+    public void An_old_file_from_before_the_flight_controls_loads_every_block_with_its_defaults()
+    {
+        using var host = Map(mode: 1);
+        MachineKit.Attach(Controller, "Motor_wheel", Core, Vector3.UnitX);
+        Set(Fly(MachineKit.Attach(Controller, "Rotor", Core, Vector3.UnitY)), d => d with { slider_1_value = 0.4f });
+        MachineKit.Attach(Controller, "Balloon", Core, Vector3.UnitZ);
+        MachineKit.Attach(Controller, "Motor_wheel", Core, -Vector3.UnitX);
+        var record = SaveLoadData.BuildRecord(Controller.listBlocks);
+        Assert.Equal(4, record.blockSetting.Count);
+        record.blockSetting.RemoveRange(1, 2);
+        record.reverse.RemoveRange(1, 2);
+        record.blockSetting[1].slider_1_value = 0.3f;
+        SaveLoadData.scr!.SaveArrData(record, "oldflight");
+        Boltwright.Engine.Storage.Log.ClearRecent();
+        MachineFileTests.LoadByName(host, "oldflight");
+        var rotor = Controller.listBlocks.Single(b => b!.Name == "Rotor")!.GetComponent<FlyingControl>()!;
+        var balloon = Controller.listBlocks.Single(b => b!.Name == "Balloon")!.GetComponent<FlyingControl>()!;
+        Assert.Equal((1f, TypeControl.btnUse_1, false), (rotor.factor, rotor.takeOff, rotor.autoRotation));
+        Assert.Equal((1f, 3f), (balloon.factor, balloon.ropeLength));
+        Assert.All(Controller.listBlocks.Where(b => b!.Name == "Motor_wheel"), w => Assert.Equal(1f, w!.GetComponent<WheelControl>()!.factorRatation));
+        Assert.Single(Boltwright.Engine.Storage.Log.Recent, l => l.Contains("cannot be matched"));
+    }
 }
