@@ -623,7 +623,7 @@ public static class BlockCatalog
         {
             var q = MathX.FromEuler(0f, 0f, i * 120f);
             var off = Vector3.Transform(new Vector3(0.018f, 0f, 0f), q);
-            b.Part("Strand", Mesh.Cylinder, M.Rope, off + new Vector3(0f, 0f, 0.5f), new Vector3(0.028f, 0.5f, 0.028f), new Vector3(90f, 0f, i * 40f), rope);
+            b.Part("Strand", Mesh.Cylinder, M.Rope, off + new Vector3(0f, 0f, 0.5f), new Vector3(0.028f, 0.5f, 0.028f), new Vector3(90f, 0f, 0f), rope);
         }
         rope.SetActive(false);
         rope.Transform.LocalScale = new Vector3(1f, 1f, 0f);

@@ -111,8 +111,9 @@ internal static class ExampleMachines
     public const float HelicopterLift = 0.85f;
 
     /// <summary>
-    /// Four balloons at full climb on short arms, held down by two weights hanging from a decoupler under the
-    /// core: the first action button drops the weights and the lifter floats up.
+    /// Four balloons at full climb on arms of a wooden frame and a small block (far enough apart that their
+    /// envelopes do not touch), held down by two weights hanging from a decoupler under the core: the first
+    /// action button drops the weights and the lifter floats up.
     /// </summary>
     private static void BalloonLifter()
     {
@@ -120,7 +121,7 @@ internal static class ExampleMachines
         Core.Transform.Position = new Vector3(0f, 0.8f, 0f);
         foreach (var side in new[] { Right, -Right, Forward, -Forward })
         {
-            var arm = On("Small_wooden_block", Core, side);
+            var arm = On("Small_wooden_block", On("Wooden_frame", Core, side), side);
             var balloon = On("Balloon", arm, Up).GetComponent<FlyingControl>()!;
             balloon.factor = 1.5f;
             balloon.ropeLength = 2.5f;
