@@ -107,6 +107,7 @@ public static class BlockCatalog
         b.Part("BandFar", Mesh.Box, M.WoodDark, new Vector3(-length + band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f));
         b.MainBox(centre, new Vector3(length, height, width));
         b.BoxPoints(length, height, width);
+        FireLook.Add(r, centre, new Vector3(length, height, width) * 0.5f, size: MathF.Min(height, width) + 0.3f, centreObject: b.Block.correctPos);
         b.Finish();
     }
 
@@ -123,6 +124,7 @@ public static class BlockCatalog
         b.Part("Gusset", Mesh.Box, M.Wood, c, new Vector3(0.9f, 0.05f, 0.9f), new Vector3(0f, 45f, 0f));
         b.MainBox(c, new Vector3(1f));
         b.BoxPoints(1f, 1f, 1f);
+        FireLook.Add(r, c, new Vector3(0.5f), centreObject: b.Block.correctPos);
         b.Finish();
     }
 
@@ -157,6 +159,7 @@ public static class BlockCatalog
             b.Point(new Vector3(x, 0.1f, 0f), Y);
             b.Point(new Vector3(x, -0.1f, 0f), -Y);
         }
+        FireLook.Add(r, c, new Vector3(1f, 0.1f, 0.5f), size: 0.8f, centreObject: b.Block.correctPos);
         b.Finish();
     }
 
@@ -535,28 +538,44 @@ public static class BlockCatalog
 
     // ---- Flight ----
 
-    /// <summary>Rotor and propeller: blades turning about the block's X axis on a hinge.</summary>
+    /// <summary>
+    /// Rotor and propeller: blades turning about the block's X axis. The rotor turns on its own hinge and
+    /// drives itself; the propeller is welded to what it sits on (a spinner) and turns with it.
+    /// </summary>
     private static void Rotor(SceneObject r, string kind, float span, float mass)
     {
+        bool rotor = kind == "Rotor";
         var b = new BlockBuilder(r, BlockType.Flight, mass, 6);
         b.CylinderX("Mast", M.SteelDark, new Vector3(-0.2f, 0f, 0f), 0.25f, 0.4f);
         var blades = SceneObject.Create("Blades", b.Model.Transform);
         b.CylinderX("Hub", M.Steel, new Vector3(-0.42f, 0f, 0f), 0.35f, 0.12f, blades);
-        int count = kind == "Rotor" ? 2 : 3;
+        int count = rotor ? 2 : 3;
         for (int i = 0; i < count; i++)
         {
             float a = i * 360f / count;
             var q = MathX.FromEuler(a, 0f, 0f);
             var pos = new Vector3(-0.42f, 0f, 0f) + Vector3.Transform(new Vector3(0f, span / 4f, 0f), q);
-            b.Part("Blade", Mesh.Box, kind == "Rotor" ? M.Canvas : M.WoodLight, pos, new Vector3(0.03f, span / 2f, 0.22f), new Vector3(a, 12f, 0f), blades);
+            b.Part("Blade", Mesh.Box, rotor ? M.Canvas : M.WoodLight, pos, new Vector3(0.03f, span / 2f, 0.22f), new Vector3(a, 12f, 0f), blades);
         }
         b.MainBox(new Vector3(-0.25f, 0f, 0f), new Vector3(0.5f, 0.4f, 0.4f));
-        b.Finish(cp =>
+        if (rotor)
         {
-            cp.createHingeJoint = true;
-            cp.hingleAxis = X;
-        });
+            var hum = r.AddComponent(new Engine.Audio.AudioSource { Clip = Engine.Audio.SoundBank.Get(Engine.Audio.SoundBank.MotorHum), Loop = true, Volume = 0f });
+            r.AddComponent(new FlyingControl { typeFlying = FlyingControl.TypeFlying.Flying, hum = hum });
+            b.Finish(cp =>
+            {
+                cp.createHingeJoint = true;
+                cp.hingleAxis = X;
+            });
+            return;
+        }
+        // Thrust per radian per second of spin: a spinner at full speed pulls a light plane off the strip.
+        r.AddComponent(new FlyingControl { typeFlying = FlyingControl.TypeFlying.Propeller, factor = PropellerFactor });
+        b.Finish();
     }
+
+    /// <summary>The propeller template's thrust factor.</summary>
+    public const float PropellerFactor = 8f;
 
     private static void Wing(SceneObject r)
     {
@@ -567,6 +586,8 @@ public static class BlockCatalog
         b.MainBox(new Vector3(-1f, 0f, 0f), new Vector3(2f, 0.1f, 1f));
         b.OriginPoint();
         b.Point(new Vector3(-2f, 0f, 0f), -X);
+        // The panel lies flat across the block's Y axis: that is the face the air pushes on.
+        r.AddComponent(new FlyingControl { typeFlying = FlyingControl.TypeFlying.Wing, wingAxis = Y });
         b.Finish();
     }
 
@@ -578,17 +599,57 @@ public static class BlockCatalog
         b.Part("Band", Mesh.Box, M.Warning, new Vector3(-0.4f, 0f, 0f), new Vector3(0.82f, 0.14f, 0.82f));
         b.MainBox(new Vector3(-0.4f, 0f, 0f), new Vector3(0.8f));
         b.BoxPoints(0.8f, 0.8f, 0.8f);
+        r.AddComponent(new FlyingControl { typeFlying = FlyingControl.TypeFlying.Balast });
         b.Finish();
     }
 
+    /// <summary>
+    /// A balloon on a rope: in play it is tied by a spring joint to what it sits on and rises until the rope
+    /// is taut; the rope is stretched from its anchor to the tie. It bursts at its first hit, and as a
+    /// flammable thing it is back at the stop.
+    /// </summary>
     private static void Balloon(SceneObject r)
     {
         var b = new BlockBuilder(r, BlockType.Flight, 0.1f, 1);
         b.CylinderX("Anchor", M.SteelDark, new Vector3(-0.05f, 0f, 0f), 0.3f, 0.1f);
-        b.Part("Rope", Mesh.Box, M.Rope, new Vector3(-0.6f, 0f, 0f), new Vector3(1f, 0.03f, 0.03f));
+        b.Part("Tether", Mesh.Cylinder, M.Rope, new Vector3(-0.55f, 0f, 0f), new Vector3(0.04f, 0.45f, 0.04f), new Vector3(0f, 0f, 90f));
         b.Part("Envelope", Mesh.Sphere, M.Balloon, new Vector3(-1.6f, 0f, 0f), new Vector3(1.3f, 1.2f, 1.2f));
+        b.Part("Shine", Mesh.Sphere, M.BalloonShine, new Vector3(-1.85f, 0.3f, 0.3f), new Vector3(0.3f, 0.25f, 0.25f));
         b.Part("Knot", Mesh.Cone, M.Balloon, new Vector3(-1f, 0f, 0f), new Vector3(0.2f, 0.15f, 0.2f), new Vector3(0f, 0f, -90f));
         b.MainSphere(new Vector3(-1.6f, 0f, 0f), 0.62f);
-        b.Finish(cp => cp.createSpringJoint = true);
+        // The play rope: a pivot at the anchor whose strands span one unit along +z, stretched to the tie.
+        var rope = SceneObject.Create("BalloonRope", r.Transform);
+        for (int i = 0; i < 3; i++)
+        {
+            var q = MathX.FromEuler(0f, 0f, i * 120f);
+            var off = Vector3.Transform(new Vector3(0.018f, 0f, 0f), q);
+            b.Part("Strand", Mesh.Cylinder, M.Rope, off + new Vector3(0f, 0f, 0.5f), new Vector3(0.028f, 0.5f, 0.028f), new Vector3(90f, 0f, 0f), rope);
+        }
+        rope.SetActive(false);
+        rope.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        var burst = SceneObject.Create("Burst", new Vector3(-1.6f, 0f, 0f), r.Transform);
+        var shreds = burst.AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false,
+            Loop = false,
+            EmissionRate = 0f,
+            StartLifetime = 0.7f,
+            StartColor = M.Balloon.Color,
+            EndColor = new Color(M.Balloon.Color.R, M.Balloon.Color.G, M.Balloon.Color.B, 0f),
+            StartSize = 0.18f,
+            EndSizeFactor = 0.5f,
+            StartSpeed = 5f,
+            SpreadAngle = 180f,
+            GravityModifier = 0.6f,
+            MaxParticles = 48,
+        });
+        r.AddComponent(new FlyingControl { typeFlying = FlyingControl.TypeFlying.Balloon, balloonRope = rope, burstEffect = shreds });
+        // A balloon is flammable: it also comes back at the stop after it burst.
+        FireLook.Add(r, new Vector3(-1.6f, 0f, 0f), new Vector3(0.62f), size: 0.9f, reach: 0.2f, centreObject: b.Block.correctPos);
+        b.Finish(cp =>
+        {
+            cp.createSpringJoint = true;
+            cp.sndWorkBlock = new[] { Engine.Audio.SoundBank.BalloonPop };
+        });
     }
 }

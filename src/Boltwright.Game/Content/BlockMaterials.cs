@@ -24,6 +24,7 @@ public static class BlockMaterials
     public static readonly Material Danger = new("Danger", new Color(0.85f, 0.15f, 0.12f));
     public static readonly Material Canvas = new("Canvas", new Color(0.93f, 0.9f, 0.82f));
     public static readonly Material Balloon = new("Balloon", new Color(0.92f, 0.22f, 0.35f)) { Glossiness = 0.7f };
+    public static readonly Material BalloonShine = new("BalloonShine", new Color(1f, 0.7f, 0.76f)) { Glossiness = 0.9f };
     public static readonly Material Rope = new("Rope", new Color(0.72f, 0.64f, 0.48f));
     public static readonly Material Arrow = new("Arrow", new Color(0.2f, 0.85f, 0.3f)) { Lit = false };
     public static readonly Material SpringCoil = new("SpringCoil", new Color(0.25f, 0.55f, 0.9f)) { Glossiness = 0.6f };

@@ -39,6 +39,8 @@ public static class LevelObjects
     private static readonly Material GateGlow = new("LevelGate", new Color(0.3f, 0.75f, 1f)) { Lit = false, Opacity = 0.28f };
     private static readonly Material DropGlow = new("LevelDrop", new Color(1f, 0.8f, 0.2f)) { Lit = false, Opacity = 0.3f };
     private static readonly Material Blade = new("LevelBlade", new Color(0.85f, 0.87f, 0.9f)) { Glossiness = 0.9f };
+    private static readonly Material IronDark = new("LevelIronDark", new Color(0.2f, 0.2f, 0.22f)) { Glossiness = 0.4f };
+    private static readonly Material Embers = new("LevelEmbers", new Color(1f, 0.35f, 0.08f)) { Lit = false };
     private static readonly Material Gold = new("LevelGold", new Color(0.9f, 0.72f, 0.2f)) { Glossiness = 0.8f };
 
     /// <summary>Every template name, for checks and listings.</summary>
@@ -46,7 +48,7 @@ public static class LevelObjects
     {
         "Ground_tile", "Road_tile", "Ramp", "Bridge", "Stone_wall", "Platform", "Rock", "Barrel", "Crate",
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
-        "Sword_stone", "Stone_box", "Turnstile", "Task_label", WeaponContent.BombLevelObject,
+        "Sword_stone", "Stone_box", "Turnstile", "Task_label", "Wooden_wall", "Brazier", WeaponContent.BombLevelObject,
     };
 
     public static void Register(TemplateLibrary t)
@@ -72,6 +74,8 @@ public static class LevelObjects
         t.Register(Folder + "Stone_box", StoneBox);
         t.Register(Folder + "Turnstile", Turnstile);
         t.Register(Folder + "Task_label", TaskLabel);
+        t.Register(Folder + "Wooden_wall", WoodenWall);
+        t.Register(Folder + "Brazier", Brazier);
         t.Register(Folder + WeaponContent.BombLevelObject, WeaponContent.LevelBomb);
     }
 
@@ -221,6 +225,54 @@ public static class LevelObjects
         fragments.SetActive(false);
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
         r.AddComponent(new Beam { fragments = fragments, Strength = 20 });
+    }
+
+    /// <summary>
+    /// A palisade of pointed logs on a plank rail: destructible, and it burns; when the fire burns out the
+    /// wall falls apart into its logs. The level scales it.
+    /// </summary>
+    private static void WoodenWall(SceneObject r)
+    {
+        var logs = new List<SceneObject?> { Part(r, "Rail", Mesh.Box, DarkWood, new Vector3(0f, 0.1f, 0f), new Vector3(1.02f, 0.12f, 1.1f)) };
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -0.5f + (i + 0.5f) / 6f;
+            logs.Add(Part(r, "Log", Mesh.Cylinder, i % 2 == 0 ? Planks : DarkWood, new Vector3(x, -0.06f, 0f), new Vector3(1f / 6.2f, 0.88f, 0.9f)));
+            logs.Add(Part(r, "Point", Mesh.Cone, i % 2 == 0 ? Planks : DarkWood, new Vector3(x, 0.44f, 0f), new Vector3(1f / 6.2f, 0.12f, 0.9f)));
+        }
+        r.AddComponent(new BoxCollider { Size = Vector3.One });
+        var fragments = SceneObject.Create("Fragments", r.Transform);
+        for (int i = 0; i < 6; i++)
+        {
+            var log = Part(fragments, "Log", Mesh.Cylinder, i % 2 == 0 ? Planks : DarkWood, new Vector3(-0.5f + (i + 0.5f) / 6f, 0f, 0f), new Vector3(1f / 6.2f, 1f, 0.9f));
+            log.AddComponent(new BoxCollider { Size = Vector3.One });
+            log.AddComponent(new Rigidbody { Mass = 0.3f });
+        }
+        fragments.SetActive(false);
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
+        r.AddComponent(new Beam { fragments = fragments, Strength = 30, objects = logs.ToArray() });
+        FireLook.Add(r, Vector3.Zero, new Vector3(0.5f), size: 1.3f, reach: 0.25f, tongues: 5);
+    }
+
+    /// <summary>
+    /// An iron brazier of glowing coals on three legs: a fire source. Its small flame burns at rest; touched, it
+    /// blazes for a minute and sets alight what touches it, then goes dark until the stop. It never burns down.
+    /// </summary>
+    private static void Brazier(SceneObject r)
+    {
+        Part(r, "Bowl", Mesh.Cylinder, Metal, new Vector3(0f, 0.3f, 0f), new Vector3(0.9f, 0.18f, 0.9f));
+        Part(r, "Rim", Mesh.Cylinder, IronDark, new Vector3(0f, 0.4f, 0f), new Vector3(0.96f, 0.04f, 0.96f));
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.PI * 2f / 3f;
+            Part(r, "Leg", Mesh.Box, IronDark, new Vector3(MathF.Cos(a) * 0.32f, -0.1f, MathF.Sin(a) * 0.32f), new Vector3(0.07f, 0.8f, 0.07f), new Vector3(MathF.Sin(a) * 12f, 0f, -MathF.Cos(a) * 12f));
+        }
+        foreach (var (x, z, s) in new[] { (0f, 0f, 0.34f), (0.2f, 0.1f, 0.26f), (-0.18f, 0.14f, 0.24f), (0.05f, -0.2f, 0.27f) })
+        {
+            Part(r, "Coal", Mesh.Sphere, Embers, new Vector3(x, 0.42f, z), new Vector3(s, s * 0.6f, s));
+        }
+        r.AddComponent(new BoxCollider { Center = new Vector3(0f, 0f, 0f), Size = new Vector3(0.95f, 1f, 0.95f) });
+        FireLook.Add(r, new Vector3(0f, 0.3f, 0f), new Vector3(0.45f, 0.2f, 0.45f), flaming: true, size: 0.9f, reach: 0.5f);
     }
 
     /// <summary>A stone tower with a roof; it falls apart into blocks, the roof goes with it.</summary>

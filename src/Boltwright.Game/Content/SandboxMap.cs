@@ -66,6 +66,7 @@ public static class SandboxMap
     private static void Build(SceneObject root)
     {
         Runway(root);
+        Airstrip(root);
         Lap(root);
         RampPark(root);
         Obstacles(root);
@@ -93,6 +94,41 @@ public static class SandboxMap
                 Loose(post, new BoxCollider { Size = Vector3.One }, 0.2f);
             }
         }
+    }
+
+    // ---- Behind the pad: the airstrip ----
+
+    /// <summary>Half the width of the airstrip behind the pad.</summary>
+    public const float AirstripHalfWidth = 8f;
+
+    /// <summary>Where the airstrip behind the pad starts and ends (it runs towards −Z, a taxiway's length behind the pad).</summary>
+    public const float AirstripStart = -30f;
+    public const float AirstripEnd = -430f;
+
+    /// <summary>A wide flat strip for planes to take off from: edge lines, a dashed centre line and threshold bars at both ends.</summary>
+    private static void Airstrip(SceneObject root)
+    {
+        float start = AirstripStart;
+        float length = start - AirstripEnd;
+        float mid = start - length / 2f;
+        Road(root, "Airstrip", Asphalt, new Vector3(0f, 0f, mid), new Vector2(AirstripHalfWidth * 2f, length));
+        foreach (float side in new[] { -1f, 1f })
+            Flat(root, "AirstripEdge", RoadPaint, new Vector3(side * (AirstripHalfWidth - 0.5f), RoadTop, mid), new Vector2(0.35f, length), PaintLift);
+        for (float z = start - 30f; z > AirstripEnd + 30f; z -= 20f)
+            Flat(root, "AirstripDash", RoadPaint, new Vector3(0f, RoadTop, z), new Vector2(0.4f, 9f), PaintLift);
+        foreach (float end in new[] { start - 8f, AirstripEnd + 8f })
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                float x = (i - 2.5f) * 2.2f + (i < 3 ? -0.8f : 0.8f);
+                Flat(root, "AirstripThreshold", RoadPaint, new Vector3(x, RoadTop, end), new Vector2(1.2f, 10f), PaintLift);
+            }
+        }
+        // A windsock on a pole beside the start of the strip.
+        var pole = Visual(root, "WindsockPole", Mesh.Cylinder, RoadPaint, new Vector3(AirstripHalfWidth + 4f, G + 2.5f, start - 20f), new Vector3(0.12f, 5f, 0.12f));
+        pole.AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f, Direction = 1 });
+        for (int i = 0; i < 3; i++)
+            Visual(root, "Windsock", Mesh.Cylinder, i % 2 == 0 ? KerbRed : RoadPaint, new Vector3(AirstripHalfWidth + 4f + 0.35f + i * 0.55f, G + 4.7f, start - 20f), new Vector3(0.5f - i * 0.08f, 0.55f, 0.5f - i * 0.08f), new Vector3(0f, 0f, 90f));
     }
 
     /// <summary>The edge of the 16-metre build pad of the game scene, where the roads start.</summary>
@@ -290,6 +326,7 @@ public static class SandboxMap
         if (p.X > LapLeftX - 20f && p.X < LapRightX + 20f && p.Z > LapBottomZ - 50f && p.Z < LapTopZ + 50f) return false; // the lap
         if (p.X > -80f && p.X < 0f && p.Z > -10f && p.Z < 140f) return false; // the ramp park
         if (MathF.Abs(p.X) < 30f && MathF.Abs(p.Z) < 30f) return false; // around the pad
+        if (MathF.Abs(p.X) < AirstripHalfWidth + 30f && p.Z < 20f && p.Z > AirstripEnd - 40f) return false; // the airstrip and its approaches
         return true;
     }
 

@@ -207,6 +207,7 @@ public sealed partial class Mission : Component
             o.GetComponent<Beam>()?.DefaultObject();
             o.GetComponent<LooseItem>()?.DefaultItem();
             o.GetComponent<Blocks.Bomb>()?.DefaultBomb();
+            o.GetComponent<Blocks.Burning>()?.DefaultBlock();
         }
         foreach (var label in listTaskText)
         {

@@ -13,7 +13,7 @@ namespace Boltwright.Tests.Persistence;
 /// </summary>
 internal static class ExampleMachines
 {
-    public static readonly string[] Names = { "Sprung_car", "Crane_arm", "Ramp_car" };
+    public static readonly string[] Names = { "Sprung_car", "Crane_arm", "Ramp_car", "Helicopter", "Balloon_lifter" };
 
     public static void Build(string name)
     {
@@ -22,6 +22,8 @@ internal static class ExampleMachines
             case "Sprung_car": SprungCar(); break;
             case "Crane_arm": CraneArm(); break;
             case "Ramp_car": RampCar(); break;
+            case "Helicopter": Helicopter(); break;
+            case "Balloon_lifter": BalloonLifter(); break;
             default: throw new ArgumentOutOfRangeException(nameof(name));
         }
     }
@@ -85,4 +87,50 @@ internal static class ExampleMachines
         var ramp = On("Long_wooden_block", decoupler, Forward);
         On("Armor_plate", ramp, Forward);
     }
+
+    /// <summary>
+    /// Four rotors on long arms that run by themselves and carry a little less than the craft, and a fifth in the
+    /// middle on the first action button that makes up the rest: held, the craft climbs; let go, it sinks
+    /// gently back down. Tapping the button holds it at a height.
+    /// </summary>
+    private static void Helicopter()
+    {
+        foreach (var side in new[] { Right, -Right, Forward, -Forward })
+        {
+            var arm = On("Long_wooden_block", Core, side);
+            var rotor = On("Rotor", arm, Up, far: true).GetComponent<FlyingControl>()!;
+            rotor.autoRotation = true;
+            rotor.factor = HelicopterCarry;
+        }
+        var mast = On("Wooden_block", Core, Up);
+        var lift = On("Rotor", mast, Up).GetComponent<FlyingControl>()!;
+        lift.factor = HelicopterLift;
+    }
+
+    public const float HelicopterCarry = 0.43f;
+    public const float HelicopterLift = 0.85f;
+
+    /// <summary>
+    /// Four balloons at full climb on arms of a wooden frame and a small block (far enough apart that their
+    /// envelopes do not touch), held down by two weights hanging from a decoupler under the core: the first
+    /// action button drops the weights and the lifter floats up.
+    /// </summary>
+    private static void BalloonLifter()
+    {
+        // The weights hang low: lift the core so they start above the ground.
+        Core.Transform.Position = new Vector3(0f, 0.8f, 0f);
+        foreach (var side in new[] { Right, -Right, Forward, -Forward })
+        {
+            var arm = On("Small_wooden_block", On("Wooden_frame", Core, side), side);
+            var balloon = On("Balloon", arm, Up).GetComponent<FlyingControl>()!;
+            balloon.factor = 1.5f;
+            balloon.ropeLength = 2.5f;
+        }
+        var decoupler = On("Decoupler", Core, -Up);
+        var weight = On("Ballast", decoupler, -Up);
+        weight.GetComponent<FlyingControl>()!.factor = 2f;
+        weight = On("Ballast", weight, -Up);
+        weight.GetComponent<FlyingControl>()!.factor = 2f;
+    }
+
 }
