@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes assets/Levels/Level_6.json and Level_7.json: the levels of the mechanical blocks.
+"""Writes assets/Levels/Level_6.json ... Level_8.json: the levels of the mechanical blocks.
 
 Uses the level writer of make_levels.py (importing it writes Levels 0-5 again, unchanged). Edit a
 layout here and run this script again; the tests check every file.
@@ -56,3 +56,17 @@ L.label(1, (0, G + 7.5, 61))
 scenery(L, 60, 16)
 L.first_label(1)
 L.write(7)
+
+# Level 8: a trench across a raised road; carry a beam to it, drop it with a decoupler, push it in, drive over.
+L = Level(1)
+H = 1.0          # the raised road's height: the trench goes down to the ground, one block deep
+T0, T1 = 30.0, 33.0  # the trench: a dropped beam falls in and fills it
+L.road(9, 12)
+L.add("Ramp", (0, G + H / 2 - 0.15, 18.0), (7, 0.3, 12.04), (-4.76, 0, 0))
+L.add("Platform", (0, G + H / 2, (24 + T0) / 2), (7, H, T0 - 24))
+L.add("Platform", (0, G + H / 2, (T1 + 50) / 2), (7, H, 50 - T1))
+L.point("Finish", (0, G + H + 1.5, 44), (7, 3, 4), 0)
+L.label(1, (0, G + H + 5.5, 44))
+scenery(L, 50, 14)
+L.first_label(1)
+L.write(8)

@@ -8,13 +8,13 @@ using static Boltwright.Tests.Persistence.ShopMachines;
 namespace Boltwright.Tests.Levels;
 
 /// <summary>
-/// The finishing machines of the levels of the mechanical blocks (the sword, the bump course),
+/// The finishing machines of the levels of the mechanical blocks (the sword, the bump course, the trench),
 /// built on the core the way placement puts them. Their saved files are the proofs under
 /// Levels/Proofs; <see cref="MechanicalLevelTests"/> rewrites them when asked to.
 /// </summary>
 internal static class MechanicalLevelMachines
 {
-    public static readonly int[] Levels = { 6, 7 };
+    public static readonly int[] Levels = { 6, 7, 8 };
 
     public static void Build(int level)
     {
@@ -22,6 +22,7 @@ internal static class MechanicalLevelMachines
         {
             case 6: SwordCrane(); break;
             case 7: SprungCar(); break;
+            case 8: RampCarrier(); break;
             default: throw new ArgumentOutOfRangeException(nameof(level));
         }
     }
@@ -77,5 +78,20 @@ internal static class MechanicalLevelMachines
                 wheel.GetComponent<WheelControl>()!.factorRatation = 1.5f;
             }
         }
+    }
+
+    /// <summary>A car that carries a beam out in front on a decoupler, a block's length ahead of its front wheels.</summary>
+    private static void RampCarrier()
+    {
+        var front = On("Wooden_block", Core, Forward);
+        var back = On("Wooden_block", Core, -Forward);
+        foreach (var b in new[] { front, back })
+        {
+            foreach (var side in new[] { Right, -Right }) On("Motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = 0.8f;
+        }
+        var neck = On("Wooden_block", front, Forward);
+        var decoupler = On("Decoupler", neck, Forward);
+        On("Long_wooden_block", decoupler, Forward);
+        On("Armor_block", back, Up);
     }
 }

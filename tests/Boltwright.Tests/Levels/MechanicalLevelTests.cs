@@ -38,6 +38,22 @@ public class MechanicalLevelTests
     }
 
     [Fact]
+    public void At_the_trench_a_machine_gets_across_only_on_the_beam_it_dropped_in()
+    {
+        string Proof8(string name) => File.ReadAllText(Path.Combine(LevelProofTests.ProofDir, name));
+        // The same carrier driven on without pressing its decoupler, and a plain car: both end in the trench.
+        var keys = "0.0 down Up\n20.0 up Up\n";
+        foreach (var machine in new[] { "Level_8.machine.json", "Level_0.machine.json" })
+        {
+            var r = LevelRunner.Run(8, Proof8(machine), keys, 60f);
+            Assert.Null(r.Problem);
+            Assert.False(r.Finished, $"{machine}: {r.Line}");
+        }
+        var dropped = LevelProofTests.RunProof(8, 60f);
+        Assert.True(dropped.Finished, dropped.Line);
+    }
+
+    [Fact]
     public void A_grabbed_sword_comes_loose_and_counts_at_the_altar_only_once_drawn_out_of_its_stone()
     {
         using var s = new LevelScene(new Dictionary<int, string> { [0] = LevelScene.File_(1, new[]
