@@ -341,7 +341,7 @@ public class SavedMachinesPanelTests : IDisposable
         var p = new PlayerDriver(host);
         OpenPanel(p, host);
         var names = host.Runtime.Assets.List(ExampleMachineFiles.Folder).Select(Boltwright.Engine.Core.TemplateLibrary.NameOf).ToList();
-        Assert.Equal(3, names.Count);
+        Assert.Equal(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", ExampleMachineFiles.Folder), "*.json").Length, names.Count);
         Assert.Equal(names, Cells.Shown.Select(NameOn));
         Assert.All(Cells.Shown, c => Assert.Equal((200, 200), (PictureOn(c).Sprite!.Width, PictureOn(c).Sprite!.Height)));
     }
