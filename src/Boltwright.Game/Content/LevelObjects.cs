@@ -47,6 +47,7 @@ public static class LevelObjects
         "Ground_tile", "Road_tile", "Ramp", "Bridge", "Stone_wall", "Platform", "Rock", "Barrel", "Crate",
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
         "Sword_stone", "Stone_box", "Turnstile", "Task_label",
+        "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Bird", "Turret",
     };
 
     public static void Register(TemplateLibrary t)
@@ -72,6 +73,7 @@ public static class LevelObjects
         t.Register(Folder + "Stone_box", StoneBox);
         t.Register(Folder + "Turnstile", Turnstile);
         t.Register(Folder + "Task_label", TaskLabel);
+        Opponents.Register(t);
     }
 
     private static MeshRenderer Draw(SceneObject o, Mesh mesh, Material mat, bool shadows = true)
