@@ -183,4 +183,232 @@ public class OpponentTests
         Assert.True(MathF.Abs(MathX.Wrap180(run.BirdAngle - reference.BirdAngle)) < 2f, $"{fps} fps: bird at {run.BirdAngle}°, at 60 fps {reference.BirdAngle}°");
         Assert.Equal(6f, run.BirdRadius, 1);
     }
+
+    [Fact]
+    public void Impacts_count_once_a_second_from_a_magnitude_of_one_and_whole_points_are_dealt_at_the_next_frame()
+    {
+        using var s = Scene(new[] { ("Infantry_cannon", new Vector3(0f, -2f, 30f)) });
+        var unit = Only<InfantryAI>(s);
+        Play(s);
+        int full = unit.strengthTemp;
+
+        Hit(unit, 0.5f);
+        Assert.Equal(0f, unit.damageTaken);
+        Hit(unit, 3f);
+        Hit(unit, 3f);
+        Assert.Equal(3f, unit.damageTaken);
+        // A pulled sword is never an impact.
+        s.Host.RunSeconds(1.1f);
+        Assert.Equal(full - 3, unit.strengthTemp);
+        Hit(unit, 5f, layer: Beam.PulledSwordLayer);
+        Assert.Equal(0f, unit.damageTaken, 3);
+
+        unit.damageTaken = 2.7f;
+        s.Host.Frame();
+        Assert.Equal(full - 5, unit.strengthTemp);
+        Assert.Equal(0.7f, unit.damageTaken, 3);
+    }
+
+    [Fact]
+    public void At_zero_strength_a_soldier_falls_apart_counts_its_point_once_and_is_switched_off_later()
+    {
+        using var s = Scene(new[] { ("Infantry_crossbow", new Vector3(0f, -2f, 30f)), ("Infantry_crossbow", new Vector3(6f, -2f, 30f)) }, target: 2);
+        var units = s.Mission.parentObject!.GetComponentsInChildren<InfantryAI>(true);
+        var unit = units[0];
+        // Outside play nothing hurts it.
+        unit.DamageBlock(99);
+        Assert.Equal(unit.strength, unit.strengthTemp);
+        Play(s);
+        ((IOpponent)unit).DamageBlock(unit.strength - 1);
+        Assert.False(unit.dest);
+        unit.DamageBlock(1);
+        Assert.True(unit.dest);
+        Assert.True(unit.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.All(unit.listRig, r => Assert.NotNull(r));
+        var start = unit.objFragments!.Transform.Children.Select(c => c.Position).ToList();
+        unit.DamageBlock(5);
+        Assert.Equal(1, s.Mission.beamCountCurrent);
+        s.Host.RunSeconds(1f);
+        // The pieces came loose and fell or flew; none went through the ground.
+        var now = unit.objFragments!.Transform.Children.Select(c => c.Position).ToList();
+        Assert.Contains(now.Zip(start), p => Vector3.Distance(p.First, p.Second) > 0.3f);
+        s.Host.RunSeconds(3f);
+        Assert.All(unit.objFragments!.Transform.Children, c => Assert.True(c.Position.Y > -3f, $"{c.Name} at {c.Position}"));
+        s.Host.RunSeconds(12f);
+        Assert.False(unit.SceneObject.ActiveSelf);
+        Assert.True(units[1].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stop_puts_every_soldier_and_bird_back_whole_at_full_strength_with_no_target()
+    {
+        using var s = Scene(new[] { ("Infantry_sword", new Vector3(0f, -2f, 9f)), ("Bird", new Vector3(0f, 2f, 16f)) }, target: 2);
+        var unit = Only<InfantryAI>(s);
+        var bird = Only<AI_bird>(s);
+        var pieces = unit.objFragments!.Transform.Children.Select(c => (c.LocalPosition, c.LocalEulerAngles)).ToList();
+        var birdPieces = bird.objFragments!.Transform.Children.Select(c => c.LocalPosition).ToList();
+        Play(s);
+        s.Host.RunSeconds(4f);
+        Assert.NotNull(unit.target);
+        unit.DamageBlock(100);
+        bird.DamageBlock();
+        Assert.True(bird.shotDown);
+        s.Host.RunSeconds(2f);
+        Stop(s);
+
+        Assert.False(unit.dest);
+        Assert.Equal(unit.strength, unit.strengthTemp);
+        Assert.Null(unit.target);
+        Assert.True(unit.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(new Vector3(0f, -2f, 9f), unit.Transform.Position);
+        Assert.Equal(pieces, unit.objFragments.Transform.Children.Select(c => (c.LocalPosition, c.LocalEulerAngles)).ToList());
+        Assert.All(unit.objFragments.Transform.Children, c => Assert.Null(c.SceneObject.GetComponent<Rigidbody>()));
+        Assert.False(bird.shotDown);
+        Assert.Equal(birdPieces, bird.objFragments.Transform.Children.Select(c => c.LocalPosition).ToList());
+        Assert.All(bird.objFragments.Transform.Children, c => Assert.Null(c.SceneObject.GetComponent<Rigidbody>()));
+        Assert.Equal(0, s.Mission.beamCountCurrent);
+
+        // And the next attempt counts them again.
+        Play(s);
+        unit.DamageBlock(100);
+        bird.DamageBlock();
+        Assert.Equal(2, s.Mission.beamCountCurrent);
+    }
+
+    [Fact]
+    public void A_bird_that_hovers_bobs_within_a_unit_of_its_height_and_never_leaves_its_place()
+    {
+        using var s = Scene(new[] { ("Bird", new Vector3(4f, 3f, 16f)) });
+        var bird = Only<AI_bird>(s);
+        Play(s);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 500; i++)
+        {
+            s.Host.Frame();
+            var p = bird.Transform.Position;
+            Assert.Equal(4f, p.X, 4);
+            Assert.Equal(16f, p.Z, 4);
+            low = MathF.Min(low, p.Y);
+            high = MathF.Max(high, p.Y);
+        }
+        Assert.InRange(low, 2f, 3f);
+        Assert.InRange(high, 3f, 4f);
+        Assert.True(high - low > 0.2f, "the bird does not bob");
+    }
+
+    [Fact]
+    public void A_bird_comes_down_at_a_touch_of_the_machine_and_counts_its_point()
+    {
+        using var s = Scene(new[] { ("Bird", new Vector3(0f, -1.6f, 6f)) });
+        var bird = Only<AI_bird>(s);
+        Play(s);
+        var core = Building.scr!.listBlocks[0]!;
+        core.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 8f);
+        s.Host.RunSeconds(1.5f);
+        Assert.True(bird.shotDown, $"core {core.Transform.Position} bird {bird.Transform.Position}");
+        Assert.Equal(1, s.Mission.beamCountCurrent);
+        // Down it stays down: a second touch or a bolt counts nothing more.
+        ((IOpponent)bird).DamageBlock(1);
+        Assert.Equal(1, s.Mission.beamCountCurrent);
+        s.Host.RunSeconds(2f);
+        Assert.All(bird.objFragments!.Transform.Children, c => Assert.True(c.Position.Y < -1f, $"{c.Name} still at {c.Position}"));
+    }
+
+    [Fact]
+    public void A_turret_with_a_two_block_machine_always_picks_the_core_and_turns_at_most_two_degrees_a_frame()
+    {
+        using var s = Scene(new[] { ("Turret", new Vector3(-14f, -2f, 14f)) }, fps: 60f);
+        Row(1);
+        var turret = Only<TowerDefense>(s);
+        Play(s);
+        float last = turret.rotYGunRotate, largest = 0f;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            s.Host.Frame();
+            if (turret.target != null) Assert.Same(Building.scr!.listBlocks[0]!.SceneObject, turret.target);
+            largest = MathF.Max(largest, MathF.Abs(MathX.Wrap180(turret.rotYGunRotate - last)));
+            last = turret.rotYGunRotate;
+        }
+        Assert.NotNull(turret.target);
+        Assert.InRange(largest, 1.9f, 2.05f);
+        // Facing the core, at the origin: down and to the right, yaw 135°.
+        Assert.Equal(135f, MathX.Wrap360(turret.rotObject!.Transform.EulerAngles.Y), 0);
+    }
+
+    [Fact]
+    public void A_turret_whose_plinth_is_broken_stops_and_the_stop_arms_it_again()
+    {
+        using var s = Scene(new[] { ("Turret", new Vector3(-14f, -2f, 14f)) });
+        var turret = Only<TowerDefense>(s);
+        Play(s);
+        s.Host.RunSeconds(4f);
+        turret.GetComponent<Beam>()!.DestroyBeam();
+        float heading = turret.rotYGunRotate;
+        float wait = turret.fireRateTemp;
+        s.Host.RunSeconds(3f);
+        Assert.True(turret.fireRateTemp > wait, "a broken turret still counts down to its next shot");
+        Assert.Equal(heading, turret.rotYGunRotate);
+        Stop(s);
+        Assert.True(turret.myCollider!.Enabled);
+    }
+
+    public static TheoryData<float, float, float> BoltForces() => new()
+    {
+        // distance, attack distance, force
+        { 5f, 10f, 6.55f },
+        { 0.001f, 10f, 500f },
+        { 0f, 10f, 500f },
+        { 400f, 10f, 380.0225f },
+        { 1000f, 10f, 500f },
+        { 3f, 0f, 500f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoltForces))]
+    public void A_soldiers_crossbow_pushes_its_bolt_harder_for_far_targets_within_one_to_five_hundred(float distance, float attack, float force)
+    {
+        Assert.Equal(force, InfantryAI.BoltForce(distance, attack), 3);
+    }
+
+    [Fact]
+    public void A_soldier_on_its_side_rights_itself_at_one_degree_a_frame_and_at_four_after_five_seconds()
+    {
+        // Held in the air, where nothing but its own righting turns it.
+        using var s = Scene(new[] { ("Infantry_cannon", new Vector3(0f, 3f, 30f)) }, fps: 60f);
+        var unit = Only<InfantryAI>(s);
+        unit.GetComponent<Rigidbody>()!.UseGravity = false;
+        Play(s);
+        unit.dontBalance = true;
+        unit.Transform.EulerAngles = new Vector3(0f, 0f, 20f);
+        s.Host.RunSeconds(5.2f);
+        Assert.True(4f == unit.powerRot, $"{unit.Transform.EulerAngles} {unit.timerResp}");
+        unit.dontBalance = false;
+        float before = unit.Transform.EulerAngles.Z;
+        s.Host.Frame();
+        Assert.Equal(4f, MathX.Wrap180(before - unit.Transform.EulerAngles.Z), 0);
+        s.Host.RunSeconds(1f);
+        Assert.Equal(1f, unit.powerRot);
+        Assert.True(MathF.Abs(MathX.Wrap180(unit.Transform.EulerAngles.Z)) < 1f);
+    }
+
+    [Fact]
+    public void Every_attempt_at_a_level_draws_the_same_bird_speeds_and_turret_picks()
+    {
+        var seen = new List<(float, float, int)>();
+        for (int run = 0; run < 2; run++)
+        {
+            using var s = Scene(new[] { ("Bird", new Vector3(0f, 3f, 16f)), ("Bird", new Vector3(5f, 3f, 16f)), ("Turret", new Vector3(-14f, -2f, 14f)) }, radius: new[] { 3f, 0f });
+            Row(5);
+            var birds = s.Mission.parentObject!.GetComponentsInChildren<AI_bird>(true);
+            var turret = Only<TowerDefense>(s);
+            Play(s);
+            s.Host.RunSeconds(3.5f);
+            int pick = Building.scr!.listBlocks.FindIndex(b => b!.SceneObject == turret.target);
+            seen.Add((birds[0].speedFly, birds[1].swingInHeight, pick));
+        }
+        Assert.Equal(seen[0], seen[1]);
+        Assert.InRange(seen[0].Item1, 15f, 29f);
+        Assert.InRange(seen[0].Item2, 0.5f, 1f);
+        Assert.InRange(seen[0].Item3, 0, 4);
+    }
 }
