@@ -20,6 +20,7 @@ public static class GameSetup
         BlockCatalog.Register(runtime.Templates);
         SandboxMap.Register(runtime.Templates);
         LevelObjects.Register(runtime.Templates);
+        WeaponContent.Register(runtime.Templates);
     }
 
     /// <summary>Starts a run straight in the game scene, in the given mode (0 campaign, 1 sandbox).</summary>

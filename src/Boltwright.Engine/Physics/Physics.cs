@@ -38,6 +38,14 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers)
         => World.OverlapSphere(position, radius, layerMask);
 
+    /// <summary>The colliders a sphere touches, into a list the caller keeps; returns how many.</summary>
+    public static int OverlapSphere(Vector3 position, float radius, List<Collider> results, int layerMask = AllLayers)
+        => World.OverlapSphere(position, radius, results, layerMask);
+
+    /// <summary>One explosion push on every body a sphere touches (see <see cref="PhysicsWorld.Explode"/>); returns how many.</summary>
+    public static int Explode(Vector3 position, float force, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Impulse, int layerMask = AllLayers)
+        => World.Explode(position, force, radius, upwardsModifier, mode, layerMask);
+
     public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
         => World.BoxCast(center, halfExtents, direction, out hit, orientation, maxDistance, layerMask);
 

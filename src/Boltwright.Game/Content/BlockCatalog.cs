@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltwright.Engine.Audio;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Rendering;
 using Boltwright.Engine.UI;
@@ -61,6 +62,7 @@ public static class BlockCatalog
         t.Register("Blocks/Flame_thrower", BlockType.Weaponry, FlameThrower);
         t.Register("Blocks/Rocket", BlockType.Weaponry, Rocket);
         t.Register("Blocks/Grenade_launcher", BlockType.Weaponry, GrenadeLauncher);
+        t.Register("Blocks/Bomb", BlockType.Weaponry, WeaponContent.BombBlock);
 
         t.Register("Blocks/Rotor", BlockType.Flight, r => Rotor(r, "Rotor", 2.6f, 0.6f));
         t.Register("Blocks/Propeller", BlockType.Flight, r => Rotor(r, "Propeller", 1.4f, 0.35f));
@@ -371,6 +373,19 @@ public static class BlockCatalog
 
     // ---- Weaponry: every weapon points along its −X, away from its mount ----
 
+    /// <summary>A muzzle: its forward (+Z) is the weapon's −X, the way its shots leave.</summary>
+    private static SceneObject MuzzlePoint(SceneObject r, Vector3 position)
+    {
+        var muzzle = SceneObject.Create("MuzzlePoint", r.Transform);
+        muzzle.Transform.LocalPosition = position;
+        muzzle.Transform.LocalRotation = MathX.LookRotation(-X, Y);
+        return muzzle;
+    }
+
+    /// <summary>A looping sound of the block itself (the saw's buzz, the flame's roar), silent until the weapon runs it.</summary>
+    private static AudioSource WorkLoop(SceneObject r, string clip, float volume)
+        => r.AddComponent(new AudioSource { Clip = SoundBank.Get(clip), Loop = true, Volume = volume, PlayOnAwake = false });
+
     private static void CircularSaw(SceneObject r)
     {
         var b = new BlockBuilder(r, BlockType.Weaponry, 0.6f, 10);
@@ -384,10 +399,16 @@ public static class BlockCatalog
         }
         b.CylinderX("Hub", M.Danger, new Vector3(-0.38f, 0f, 0f), 0.3f, 0.08f, blade);
         b.MainCylinderX(new Vector3(-0.25f, 0f, 0f), 0.75f, 0.5f);
+        r.AddComponent(new WeaponryControl
+        {
+            typeWeaponry = WeaponryControl.TypeWeaponry.Circular, force = 500f,
+            sparks = WeaponContent.Sparks(r, new Vector3(-0.4f, 0.6f, 0f)), workLoop = WorkLoop(r, SoundBank.SawBuzz, 0.35f),
+        });
         b.Finish(cp =>
         {
             cp.createHingeJoint = true;
             cp.hingleAxis = X;
+            cp.sndWorkBlock = new[] { SoundBank.DamageBlock };
         });
     }
 
@@ -402,10 +423,16 @@ public static class BlockCatalog
             b.Part("Flute", Mesh.Box, M.SteelDark, new Vector3(-0.7f, 0f, 0f), new Vector3(0.6f, 0.04f, 0.42f), new Vector3(i * 60f, 0f, 0f), bit);
         }
         b.MainBox(new Vector3(-0.65f, 0f, 0f), new Vector3(1.3f, 0.6f, 0.6f));
+        r.AddComponent(new WeaponryControl
+        {
+            typeWeaponry = WeaponryControl.TypeWeaponry.Drill, force = 500f,
+            sparks = WeaponContent.Sparks(r, new Vector3(-1.3f, 0f, 0f)),
+        });
         b.Finish(cp =>
         {
             cp.createHingeJoint = true;
             cp.hingleAxis = X;
+            cp.sndWorkBlock = new[] { SoundBank.DamageBlock };
         });
     }
 
@@ -416,11 +443,15 @@ public static class BlockCatalog
         b.CylinderX("Barrel", M.SteelDark, new Vector3(-0.75f, 0.1f, 0f), 0.42f, 1.3f);
         b.CylinderX("Muzzle", M.Black, new Vector3(-1.41f, 0.1f, 0f), 0.5f, 0.1f);
         b.CylinderX("Breech", M.SteelDark, new Vector3(-0.12f, 0.1f, 0f), 0.5f, 0.24f);
-        var muzzle = SceneObject.Create("MuzzlePoint", r.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(-1.5f, 0.1f, 0f);
+        var muzzle = MuzzlePoint(r, new Vector3(-1.6f, 0.1f, 0f));
         b.MainBox(new Vector3(-0.7f, 0f, 0f), new Vector3(1.4f, 0.6f, 0.7f));
         b.OriginPoint();
-        b.Finish();
+        r.AddComponent(new WeaponryControl
+        {
+            typeWeaponry = WeaponryControl.TypeWeaponry.Cannon, force = 60f, shots = 5,
+            pointSpawnBullet = muzzle, muzzleFlash = WeaponContent.MuzzleFlash(muzzle, 1f),
+        });
+        b.Finish(cp => cp.sndWorkBlock = new[] { SoundBank.CannonShot });
     }
 
     private static void Crossbow(SceneObject r)
@@ -429,12 +460,18 @@ public static class BlockCatalog
         b.Part("Stock", Mesh.Box, M.Wood, new Vector3(-0.5f, 0f, 0f), new Vector3(1f, 0.2f, 0.25f));
         b.Part("Bow", Mesh.Box, M.WoodDark, new Vector3(-0.85f, 0f, 0f), new Vector3(0.12f, 0.12f, 1.3f));
         b.Part("String", Mesh.Box, M.Canvas, new Vector3(-0.6f, 0.05f, 0f), new Vector3(0.02f, 0.02f, 1.2f));
-        b.Part("Bolt", Mesh.Box, M.Steel, new Vector3(-0.75f, 0.12f, 0f), new Vector3(0.7f, 0.04f, 0.04f));
-        var muzzle = SceneObject.Create("MuzzlePoint", r.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(-1.15f, 0.12f, 0f);
+        var muzzle = MuzzlePoint(r, new Vector3(-1.15f, 0.12f, 0f));
+        // The loaded bolt lies on the stock under the muzzle: hidden from a shot until the next is ready.
+        var loaded = SceneObject.Create("LoadedBolt", muzzle.Transform);
+        b.Part("Bolt", Mesh.Box, M.Steel, new Vector3(0f, 0f, -0.4f), new Vector3(0.04f, 0.04f, 0.7f), null, loaded);
         b.MainBox(new Vector3(-0.5f, 0f, 0f), new Vector3(1f, 0.3f, 0.5f));
         b.OriginPoint();
-        b.Finish();
+        r.AddComponent(new WeaponryControl
+        {
+            typeWeaponry = WeaponryControl.TypeWeaponry.Crossbow, force = 8f, shots = 20,
+            pointSpawnBullet = muzzle,
+        });
+        b.Finish(cp => cp.sndWorkBlock = new[] { SoundBank.CrossbowShot });
     }
 
     private static void FlameThrower(SceneObject r)
@@ -443,11 +480,20 @@ public static class BlockCatalog
         b.Part("Tank", Mesh.Capsule, M.Danger, new Vector3(-0.3f, 0f, 0f), new Vector3(0.45f, 0.3f, 0.45f), new Vector3(0f, 0f, 90f));
         b.CylinderX("Nozzle", M.SteelDark, new Vector3(-0.85f, 0f, 0f), 0.16f, 0.5f);
         b.CylinderX("Tip", M.Copper, new Vector3(-1.1f, 0f, 0f), 0.22f, 0.08f);
-        var muzzle = SceneObject.Create("MuzzlePoint", r.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(-1.16f, 0f, 0f);
+        var muzzle = MuzzlePoint(r, new Vector3(-1.16f, 0f, 0f));
+        // The pilot light at the tip, shown while the machine plays.
+        b.Part("Pilot", Mesh.Sphere, M.Hub, new Vector3(0f, 0.06f, 0.05f), new Vector3(0.08f), null, muzzle);
+        var jets = WeaponContent.FlameJet(muzzle);
+        muzzle.SetActive(false);
         b.MainBox(new Vector3(-0.55f, 0f, 0f), new Vector3(1.1f, 0.45f, 0.45f));
         b.OriginPoint();
-        b.Finish();
+        r.AddComponent(new WeaponryControl
+        {
+            typeWeaponry = WeaponryControl.TypeWeaponry.Flame, timeAction = 10f,
+            pointSpawnBullet = muzzle, fire = jets, workLoop = WorkLoop(r, SoundBank.FlameLoop, 0.5f),
+            halfFire = new Vector3(1.2f, 0.5f, 0.6f), distFire = 2.6f,
+        });
+        b.Finish(cp => cp.sndWorkBlock = new[] { SoundBank.Click });
     }
 
     private static void Rocket(SceneObject r)
@@ -463,7 +509,12 @@ public static class BlockCatalog
         }
         b.MainBox(new Vector3(-0.7f, 0f, 0f), new Vector3(1.4f, 0.4f, 0.4f));
         b.OriginPoint();
-        b.Finish();
+        r.AddComponent(new WeaponryControl
+        {
+            typeWeaponry = WeaponryControl.TypeWeaponry.Rocket, force = 1f, timeAction = 3f,
+            fire = WeaponContent.Exhaust(r, new Vector3(-0.02f, 0f, 0f)), Explosive = WeaponContent.ExplosionEffect(r, 1.1f, new Vector3(-0.7f, 0f, 0f)),
+        });
+        b.Finish(cp => cp.sndWorkBlock = new[] { SoundBank.Explosion, SoundBank.RocketLaunch });
     }
 
     private static void GrenadeLauncher(SceneObject r)
@@ -472,11 +523,14 @@ public static class BlockCatalog
         b.Part("Base", Mesh.Box, M.Armour, new Vector3(-0.2f, -0.1f, 0f), new Vector3(0.4f, 0.4f, 0.6f));
         b.CylinderX("Tube", M.Armour, new Vector3(-0.6f, 0.12f, 0f), 0.5f, 0.9f);
         b.CylinderX("Mouth", M.Black, new Vector3(-1.06f, 0.12f, 0f), 0.4f, 0.04f);
-        var muzzle = SceneObject.Create("MuzzlePoint", r.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(-1.15f, 0.12f, 0f);
         b.MainBox(new Vector3(-0.55f, 0f, 0f), new Vector3(1.1f, 0.6f, 0.6f));
         b.OriginPoint();
-        b.Finish();
+        r.AddComponent(new WeaponryControl
+        {
+            typeWeaponry = WeaponryControl.TypeWeaponry.Grenade,
+            Explosive = WeaponContent.ExplosionEffect(r, 1.4f, new Vector3(-0.55f, 0f, 0f)),
+        });
+        b.Finish(cp => cp.sndWorkBlock = new[] { SoundBank.Explosion });
     }
 
     // ---- Flight ----

@@ -224,6 +224,7 @@ public sealed partial class Mission : Component
             if (o.GetComponent<MissionChecker>() is { } checker) checker.SetActive = false;
             o.GetComponent<Beam>()?.DefaultObject();
             o.GetComponent<LooseItem>()?.DefaultItem();
+            o.GetComponent<Blocks.Bomb>()?.DefaultBomb();
             o.GetComponent<InfantryAI>()?.Default();
             o.GetComponent<AI_bird>()?.Default();
         }
