@@ -73,7 +73,7 @@ public sealed class CombatBench : IBenchmark
                 times[i] = sw.Elapsed.TotalMilliseconds;
                 if (i == Measured / 2)
                 {
-                    flying = host.Runtime.FindAll<ShotLifetime>().Count;
+                    flying = Boltwright.Game.Blocks.Projectile.LiveCount;
                     engaged = host.Runtime.FindAll<InfantryAI>().Count(u => u.target != null);
                 }
             }
@@ -103,7 +103,7 @@ public sealed class CombatBench : IBenchmark
             var at = new Vector3(-30f + (float)random.NextDouble() * 60f, 25f, 10f + (float)random.NextDouble() * 40f);
             string template = shots.Count % 3 == 0 ? InfantryAI.CannonballTemplate : InfantryAI.BoltTemplate;
             var up = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, 2f, (float)random.NextDouble() - 0.5f));
-            var shot = ShotLifetime.Launch(rt, template, at, Quaternion.Identity, up * 2f)
+            var shot = InfantryAI.Launch(template, at, Quaternion.Identity, up * 2f)
                 ?? throw new InvalidOperationException($"the projectile template '{template}' does not exist");
             shots.Add(shot);
         }

@@ -47,7 +47,7 @@ public static class LevelObjects
         "Ground_tile", "Road_tile", "Ramp", "Bridge", "Stone_wall", "Platform", "Rock", "Barrel", "Crate",
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
         "Sword_stone", "Stone_box", "Turnstile", "Task_label",
-        "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Bird", "Turret",
+        "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Infantry_bomb", "Bird", "Turret",
     };
 
     public static void Register(TemplateLibrary t)

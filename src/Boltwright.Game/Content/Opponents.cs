@@ -3,6 +3,7 @@ using Boltwright.Engine.Audio;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
+using Boltwright.Game.Blocks;
 using Boltwright.Game.Levels;
 
 namespace Boltwright.Game.Content;
@@ -34,12 +35,14 @@ public static class Opponents
     private static readonly Material CrossbowCoat = new("FoeCoatGreen", new Color(0.25f, 0.5f, 0.28f));
     private static readonly Material SwordCoat = new("FoeCoatRed", new Color(0.72f, 0.18f, 0.16f));
     private static readonly Material CannonCoat = new("FoeCoatBlue", new Color(0.2f, 0.32f, 0.66f));
+    private static readonly Material BomberCoat = new("FoeCoatBlack", new Color(0.2f, 0.2f, 0.22f));
 
     public static void Register(TemplateLibrary t)
     {
         t.Register(Mission.TemplateFolder + "Infantry_crossbow", CrossbowSoldier);
         t.Register(Mission.TemplateFolder + "Infantry_sword", SwordSoldier);
         t.Register(Mission.TemplateFolder + "Infantry_cannon", CannonSoldier);
+        t.Register(Mission.TemplateFolder + "Infantry_bomb", BombSoldier);
         t.Register(Mission.TemplateFolder + "Bird", Bird);
         t.Register(Mission.TemplateFolder + "Turret", Turret);
     }
@@ -102,9 +105,33 @@ public static class Opponents
         Piece(fragments, "ArmL", Mesh.Box, coat, new Vector3(-0.33f, 0.9f, 0.12f), new Vector3(0.14f, 0.14f, 0.42f));
 
         r.AddComponent(new Rigidbody { Mass = 2f, Drag = 0.2f, AngularDrag = 2f, IsKinematic = true });
-        var ai = r.AddComponent(new InfantryAI { typeAI = kind, objFragments = fragments, wheel = wheels });
+        var ai = r.AddComponent(new InfantryAI { typeAI = kind, objFragments = fragments, wheel = wheels, effectDestroy = Dust(r) });
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
         return (ai, fragments);
+    }
+
+    /// <summary>A puff of dust and wooden splinters where a soldier falls apart; hidden until then.</summary>
+    private static SceneObject Dust(SceneObject r)
+    {
+        var fx = SceneObject.Create("Dust", r.Transform);
+        fx.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        var up = MathX.FromEuler(-90f, 0f, 0f);
+        var dust = SceneObject.Create("Puff", fx.Transform);
+        dust.Transform.LocalRotation = up;
+        dust.AddComponent(new ParticleSystem
+        {
+            EmissionRate = 200f, Duration = 0.15f, Loop = false, PlayOnAwake = false, StartLifetime = 1.2f, StartSize = 0.5f, EndSizeFactor = 2.5f,
+            StartSpeed = 1.5f, SpreadAngle = 90f, GravityModifier = -0.02f, StartColor = new Color(0.62f, 0.55f, 0.45f, 0.8f), EndColor = new Color(0.8f, 0.76f, 0.7f, 0f),
+        });
+        var chips = SceneObject.Create("Splinters", fx.Transform);
+        chips.Transform.LocalRotation = up;
+        chips.AddComponent(new ParticleSystem
+        {
+            EmissionRate = 160f, Duration = 0.1f, Loop = false, PlayOnAwake = false, StartLifetime = 0.8f, StartSize = 0.08f, EndSizeFactor = 0.6f,
+            StartSpeed = 4f, SpreadAngle = 70f, GravityModifier = 1f, StartColor = new Color(0.55f, 0.36f, 0.2f, 1f), EndColor = new Color(0.4f, 0.3f, 0.2f, 0f),
+        });
+        fx.SetActive(false);
+        return fx;
     }
 
     private static AudioClip?[] Sounds(string attack) => new AudioClip?[] { SoundBank.Get(attack), SoundBank.Get(SoundBank.BreakApart) };
@@ -122,6 +149,9 @@ public static class Opponents
         Part(bolt, "Shaft", Mesh.Cylinder, Wood, Vector3.Zero, new Vector3(0.03f, 0.55f, 0.03f), new Vector3(90f, 0f, 0f));
         Part(bolt, "Tip", Mesh.Cone, Steel, new Vector3(0f, 0f, 0.3f), new Vector3(0.06f, 0.1f, 0.06f), new Vector3(90f, 0f, 0f));
         ai.pointSpawnBullet = bolt;
+        var twang = Empty(r, "Twang", bolt.Transform.LocalPosition);
+        WeaponContent.MuzzleFlash(twang, 0.4f);
+        ai.effectAttack = twang;
         ai.distAttack = 12f;
         ai.distFollow = 30f;
         ai.moveSpeed = 0.3f;
@@ -141,6 +171,10 @@ public static class Opponents
         Part(arm, "Guard", Mesh.Box, Gold, new Vector3(0f, 0.04f, 0.4f), new Vector3(0.26f, 0.04f, 0.06f));
         Part(arm, "Blade", Mesh.Box, Blade, new Vector3(0f, 0.44f, 0.4f), new Vector3(0.09f, 0.76f, 0.025f));
         ai.swordArm = arm;
+        var sparks = Empty(r, "Blow", new Vector3(0.3f, 0.9f, 1.2f));
+        sparks.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        WeaponContent.Sparks(sparks, Vector3.Zero);
+        ai.effectAttack = sparks;
         ai.distAttack = 1.6f;
         ai.distFollow = 25f;
         ai.moveSpeed = 0.4f;
@@ -158,12 +192,30 @@ public static class Opponents
         Part(gun, "Breech", Mesh.Sphere, Iron, new Vector3(0f, -0.5f, 0f), new Vector3(1.1f, 0.3f, 1.1f));
         Part(fragments, "ArmR", Mesh.Box, CannonCoat, new Vector3(0.33f, 0.9f, 0.12f), new Vector3(0.14f, 0.14f, 0.42f)).AddComponent(new BoxCollider { Size = Vector3.One });
         ai.pointSpawnBullet = Empty(r, "Muzzle", new Vector3(0f, 0.7f, 1.15f));
+        ai.effectAttack = WeaponContent.MuzzleFlash(ai.pointSpawnBullet, 0.8f);
         ai.distAttack = 15f;
         ai.distFollow = 35f;
         ai.moveSpeed = 0.2f;
         ai.fireRate = 4f;
         ai.strength = 8;
         ai.sndWorkBlock = Sounds(SoundBank.CannonShot);
+    }
+
+    /// <summary>A black-coated bomber carrying a powder keg in front of him: within reach of the machine he blows himself up.</summary>
+    private static void BombSoldier(SceneObject r)
+    {
+        var (ai, fragments) = Soldier(r, InfantryAI.TypeAI.Bomb, BomberCoat);
+        Part(fragments, "ArmR", Mesh.Box, BomberCoat, new Vector3(0.33f, 0.9f, 0.15f), new Vector3(0.14f, 0.14f, 0.42f)).AddComponent(new BoxCollider { Size = Vector3.One });
+        var keg = Empty(r, "Keg", new Vector3(0f, 0.95f, 0.55f));
+        WeaponContent.Keg(keg, Vector3.Zero, 0.5f);
+        keg.AddComponent(new CylinderCollider { Radius = 0.23f, Height = 0.5f, Direction = 1 });
+        ai.bomb_scr = keg.AddComponent(new Bomb { Explosion = WeaponContent.ExplosionEffect(keg, 1.4f) });
+        ai.distAttack = 2f;
+        ai.distFollow = 25f;
+        ai.moveSpeed = 0.45f;
+        ai.fireRate = 1.5f;
+        ai.strength = 3;
+        ai.sndWorkBlock = Sounds(SoundBank.ChangePoint);
     }
 
     /// <summary>
@@ -225,7 +277,9 @@ public static class Opponents
             }
         }
         fragments.SetActive(false);
-        r.AddComponent(new TowerDefense { rotObject = head, pointSpawnBullet = bolt, fireRate = 3f });
+        var snap = Empty(head, "Snap", bolt.Transform.LocalPosition);
+        WeaponContent.MuzzleFlash(snap, 0.5f);
+        r.AddComponent(new TowerDefense { rotObject = head, pointSpawnBullet = bolt, fireRate = 3f, effectAttack = snap });
         r.AddComponent(new Beam { fragments = fragments, Strength = 30, objects = new SceneObject?[] { plinth, head } });
     }
 }

@@ -39,8 +39,11 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
     /// <summary>Tilt beyond which the unit is on its side, degrees.</summary>
     public const float SideAngle = 15f;
 
-    public const string BoltTemplate = "Bullets/crossbowBolt";
-    public const string CannonballTemplate = "Bullets/cannonball";
+    public const string BoltTemplate = Projectile.BoltPath;
+    public const string CannonballTemplate = Projectile.CannonballPath;
+
+    /// <summary>How long an opponent's bolt or cannonball stays in the world.</summary>
+    public const float ShotLife = 10f;
 
     public TypeAI typeAI;
     public float distAttack = 4f;
@@ -66,6 +69,7 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
     public SceneObject?[] wheel = Array.Empty<SceneObject?>();
     public SceneObject? pointSpawnBullet;
     public SceneObject? objFragments;
+    public Bomb? bomb_scr;
     public SceneObject? target;
     public SceneObject? coreBlock;
     public Quaternion rotDef = Quaternion.Identity;
@@ -74,6 +78,12 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
 
     /// <summary>The sword arm that swings on a blow (the sword kind's "Hit"); only shown, the blow always lands.</summary>
     public SceneObject? swordArm;
+
+    /// <summary>Replayed at every attack: a muzzle's flash and smoke, the sparks of a sword blow.</summary>
+    public SceneObject? effectAttack;
+
+    /// <summary>Replayed when the unit falls apart: a puff of dust and splinters.</summary>
+    public SceneObject? effectDestroy;
 
     public Transform? myTransform;
     public Rigidbody? myRigidbody;
@@ -251,8 +261,20 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
         PlaySound(0);
         if (pointSpawnBullet == null) return;
         pointSpawnBullet.SetActive(false);
+        Effects.Puff(effectAttack);
         var muzzle = pointSpawnBullet.Transform;
-        ShotLifetime.Launch(Runtime, BoltTemplate, muzzle.Position, muzzle.Rotation, muzzle.Forward * BoltForce(distToTarget, distAttack));
+        Launch(BoltTemplate, muzzle.Position, muzzle.Rotation, muzzle.Forward * BoltForce(distToTarget, distAttack));
+    }
+
+    /// <summary>
+    /// Fires a projectile from its template with a push; it is removed after <see cref="ShotLife"/> seconds
+    /// (or sooner, when it leaves the world). Nothing when the template is missing; a projectile without a body is not pushed.
+    /// </summary>
+    public static SceneObject? Launch(string template, Vector3 position, Quaternion rotation, Vector3 impulse)
+    {
+        var shot = Projectile.Spawn(template, position, rotation, ShotLife);
+        shot?.GetComponent<Rigidbody>()?.AddForce(impulse, ForceMode.Impulse);
+        return shot;
     }
 
     /// <summary>The push a crossbow gives its bolt for a target at a distance: more for far targets, clamped to 1..500.</summary>
@@ -269,8 +291,9 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
         fireRateTemp = now + fireRate;
         PlaySound(0);
         if (pointSpawnBullet == null) return;
+        Effects.Puff(effectAttack);
         var muzzle = pointSpawnBullet.Transform;
-        ShotLifetime.Launch(Runtime, CannonballTemplate, muzzle.Position, Quaternion.Identity, muzzle.Forward * 120f);
+        Launch(CannonballTemplate, muzzle.Position, Quaternion.Identity, muzzle.Forward * 120f);
     }
 
     private void SwordAttack(float now)
@@ -285,6 +308,7 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
             swing = StartRoutine(Swing());
         }
         fireRateTemp = now + fireRate;
+        Effects.Puff(effectAttack);
         target!.GetComponent<ConnectionPoints>()?.DamageBlock(1);
     }
 
@@ -306,6 +330,11 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
     {
         if (typeAI != TypeAI.Bomb || !CanAttack) return;
         if (distToTarget > 2f * distAttack) fireRateTemp = now + fireRate;
+        if (distToTarget <= 0f || now <= fireRateTemp || !fire) return;
+        DamageBlock(999);
+        PlaySound(0);
+        fireRateTemp = now + fireRate;
+        if (bomb_scr != null) bomb_scr.SetExpl = true;
     }
 
     private void PlaySound(int index)
@@ -333,6 +362,7 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
 
         dest = true;
         PlaySound(1);
+        Effects.Burst(effectDestroy);
         if (pointSpawnBullet != null) pointSpawnBullet.SetActive(false);
         if (myRigidbody != null)
         {
@@ -383,6 +413,8 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
         {
             if (c is IBurnable && c is IStopReset reset) reset.ResetOnStop();
         }
+        bomb_scr?.DefaultBomb();
+        if (effectDestroy != null) effectDestroy.SetActive(false);
         if (objFragments != null)
         {
             var pieces = objFragments.Transform.Children;

@@ -35,6 +35,9 @@ public sealed class TowerDefense : Component, IKeepsOwnRenderer
     public Transform? myTransform;
     public Collider? myCollider;
 
+    /// <summary>Replayed at every shot: the crossbow's snap of dust along the bolt.</summary>
+    public SceneObject? effectAttack;
+
     protected override void Awake()
     {
         myTransform = Transform;
@@ -97,8 +100,9 @@ public sealed class TowerDefense : Component, IKeepsOwnRenderer
         fireRateTemp = now + fireRate;
         if (pointSpawnBullet == null) return;
         pointSpawnBullet.SetActive(false);
+        Blocks.Effects.Puff(effectAttack);
         var muzzle = pointSpawnBullet.Transform;
         float distance = Vector3.Distance(Transform.Position, target!.Transform.Position);
-        ShotLifetime.Launch(Runtime, InfantryAI.BoltTemplate, muzzle.Position, muzzle.Rotation, muzzle.Forward * (distance * 1.05f));
+        InfantryAI.Launch(InfantryAI.BoltTemplate, muzzle.Position, muzzle.Rotation, muzzle.Forward * (distance * 1.05f));
     }
 }
