@@ -104,7 +104,7 @@ public static class Opponents
         Part(head, "EyeR", Mesh.Sphere, Eye, new Vector3(0.17f, 0.02f, 0.45f), new Vector3(0.12f, 0.12f, 0.08f));
         Piece(fragments, "ArmL", Mesh.Box, coat, new Vector3(-0.33f, 0.9f, 0.12f), new Vector3(0.14f, 0.14f, 0.42f));
 
-        r.AddComponent(new Rigidbody { Mass = 2f, Drag = 0.2f, AngularDrag = 2f, IsKinematic = true });
+        r.AddComponent(new Rigidbody { Mass = 1.2f, Drag = 0.2f, AngularDrag = 2f, IsKinematic = true });
         var ai = r.AddComponent(new InfantryAI { typeAI = kind, objFragments = fragments, wheel = wheels, effectDestroy = Dust(r) });
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
         return (ai, fragments);
@@ -153,10 +153,10 @@ public static class Opponents
         WeaponContent.MuzzleFlash(twang, 0.4f);
         ai.effectAttack = twang;
         ai.distAttack = 12f;
-        ai.distFollow = 30f;
+        ai.distFollow = 22f;
         ai.moveSpeed = 0.3f;
-        ai.fireRate = 2.5f;
-        ai.strength = 5;
+        ai.fireRate = 3.5f;
+        ai.strength = 2;
         ai.sndWorkBlock = Sounds(SoundBank.CrossbowShot);
     }
 
@@ -179,7 +179,7 @@ public static class Opponents
         ai.distFollow = 25f;
         ai.moveSpeed = 0.4f;
         ai.fireRate = 1.2f;
-        ai.strength = 6;
+        ai.strength = 3;
         ai.sndWorkBlock = Sounds(SoundBank.SwordHit);
     }
 
@@ -197,7 +197,7 @@ public static class Opponents
         ai.distFollow = 35f;
         ai.moveSpeed = 0.2f;
         ai.fireRate = 4f;
-        ai.strength = 8;
+        ai.strength = 6;
         ai.sndWorkBlock = Sounds(SoundBank.CannonShot);
     }
 
@@ -214,7 +214,7 @@ public static class Opponents
         ai.distFollow = 25f;
         ai.moveSpeed = 0.45f;
         ai.fireRate = 1.5f;
-        ai.strength = 3;
+        ai.strength = 2;
         ai.sndWorkBlock = Sounds(SoundBank.ChangePoint);
     }
 

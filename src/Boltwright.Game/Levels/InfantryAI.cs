@@ -342,13 +342,47 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
         if (index < sndWorkBlock.Length && sndWorkBlock[index] is { } clip) UIgame.scr?.SndActionPlay(clip);
     }
 
+    /// <summary>Physics steps over which a contact's push is added up after it begins.</summary>
+    public const int ImpactSteps = 3;
+
+    private int impactStepsLeft;
+    private float impactSum;
+    private Vector3 impactVelocity;
+
+    /// <summary>
+    /// A contact begins: its impulse is what the unit takes from it. The first physics step of a contact
+    /// holds only the start of the push (the bodies meet at the edge of their margins), so the contact's
+    /// impulse is added up over its first <see cref="ImpactSteps"/> steps from the unit's own change of
+    /// momentum, and judged then: below 1 it does nothing, otherwise it counts, once a second.
+    /// </summary>
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (strengthTemp <= 0 || collision.SceneObject.Layer == Beam.PulledSwordLayer) return;
-        float now = Time.TimeSinceStart;
-        if (now < timerDamage || collision.Impulse < 1f || !Playing) return;
-        timerDamage = now + 1f;
-        damageTaken += collision.Impulse;
+        if (strengthTemp <= 0 || collision.SceneObject.Layer == Beam.PulledSwordLayer || !Playing) return;
+        if (Time.TimeSinceStart < timerDamage || impactStepsLeft > 0) return;
+        impactStepsLeft = ImpactSteps;
+        impactSum = collision.Impulse;
+        impactVelocity = myRigidbody != null ? myRigidbody.Velocity : Vector3.Zero;
+        if (myRigidbody == null || myRigidbody.IsKinematic) EndImpact();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (impactStepsLeft <= 0) return;
+        if (myRigidbody != null && !myRigidbody.IsKinematic)
+        {
+            var v = myRigidbody.Velocity;
+            impactSum += (v - impactVelocity).Length() * myRigidbody.Mass;
+            impactVelocity = v;
+        }
+        if (--impactStepsLeft == 0) EndImpact();
+    }
+
+    private void EndImpact()
+    {
+        impactStepsLeft = 0;
+        if (impactSum < 1f || strengthTemp <= 0) return;
+        timerDamage = Time.TimeSinceStart + 1f;
+        damageTaken += impactSum;
     }
 
     void IOpponent.DamageBlock(int damage) => DamageBlock(damage);
@@ -431,6 +465,7 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
         rotYGunRotate = Transform.EulerAngles.Y;
         lastPos = Transform.Position;
         timerDamage = 0f;
+        impactStepsLeft = 0;
         powerRot = 1f;
         timerResp = 5f;
         dest = false;

@@ -190,23 +190,45 @@ public class OpponentTests
         using var s = Scene(new[] { ("Infantry_cannon", new Vector3(0f, -2f, 30f)) });
         var unit = Only<InfantryAI>(s);
         Play(s);
+        s.Host.RunSeconds(1f);
         int full = unit.strengthTemp;
 
+        // A contact is judged once its first few physics steps are added up.
         Hit(unit, 0.5f);
+        s.Host.RunFrames(InfantryAI.ImpactSteps + 1);
         Assert.Equal(0f, unit.damageTaken);
+        Assert.Equal(full, unit.strengthTemp);
         Hit(unit, 3f);
         Hit(unit, 3f);
-        Assert.Equal(3f, unit.damageTaken);
+        s.Host.RunFrames(InfantryAI.ImpactSteps + 1);
+        Assert.Equal(full - 3, unit.strengthTemp);
+        Hit(unit, 3f);
+        s.Host.RunFrames(InfantryAI.ImpactSteps + 1);
+        Assert.Equal(full - 3, unit.strengthTemp);
+        Assert.InRange(unit.damageTaken, 0f, 0.2f);
+
         // A pulled sword is never an impact.
         s.Host.RunSeconds(1.1f);
-        Assert.Equal(full - 3, unit.strengthTemp);
         Hit(unit, 5f, layer: Beam.PulledSwordLayer);
-        Assert.Equal(0f, unit.damageTaken, 3);
+        s.Host.RunFrames(InfantryAI.ImpactSteps + 1);
+        Assert.InRange(unit.damageTaken, 0f, 0.2f);
 
         unit.damageTaken = 2.7f;
         s.Host.Frame();
         Assert.Equal(full - 5, unit.strengthTemp);
         Assert.Equal(0.7f, unit.damageTaken, 3);
+    }
+
+    [Fact]
+    public void A_machine_driven_into_a_standing_soldier_wears_it_down_by_the_push_it_gives()
+    {
+        using var s = Scene(new[] { ("Infantry_crossbow", new Vector3(0f, -2f, 6f)) }, noMove: new[] { true });
+        var unit = Only<InfantryAI>(s);
+        Play(s);
+        var core = Building.scr!.listBlocks[0]!;
+        core.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 10f);
+        s.Host.RunSeconds(1.5f);
+        Assert.True(unit.strengthTemp < unit.strength, $"strength {unit.strengthTemp} after the hit");
     }
 
     [Fact]
