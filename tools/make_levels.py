@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes assets/Levels/Level_0.json ... Level_5.json from the layouts below.
+"""Writes the campaign level files assets/Levels/Level_N.json from the layouts below.
 
 The level file is a stored format (see Mission.DataSave): keys in declared order, vectors as
 {"x":..,"y":..,"z":..}. Edit a layout here and run this script again; the tests check every file.
@@ -133,3 +133,28 @@ L.label(5, (3.2, G + 6, 22))
 scenery(L, 60, 16)
 L.first_label(5)
 L.write(5)
+
+# Level 9: break the fort from afar. Two brick walls close the gate of a stone fort; inside, a row of
+# powder kegs stands between two towers that only a blast brings down. A cannon shot through the gate
+# sets the kegs off.
+L = Level(4)
+L.road(9, 34)
+L.wall("Brick_wall", (0, G + 1.5, 26), (5, 3, 0.6))
+L.wall("Brick_wall", (0, G + 1.5, 28), (5, 3, 0.6))
+for x in (-8, 8):
+    L.add("Stone_wall", (x, G + 1.5, 27), (11, 3, 1.2))
+for x in (-13, 13):
+    L.add("Stone_wall", (x, G + 1.5, 35), (1.2, 3, 17))
+L.add("Stone_wall", (0, G + 1.5, 43), (27.2, 3, 1.2))
+for x in (-4, 4):
+    L.wall("Tower", (x, G + 2.5, 35), (2.4, 5, 2.4), unbreakable=True)
+for x in (-1.1, 0, 1.1):
+    L.add("Bomb", (x, G + 0.5, 33))
+L.label(0, (0, G + 5.5, 26))
+L.label(3, (0, G + 8.5, 35))
+L.add("Rock", (-15, G + 0.3, 14), (2.5, 1.6, 2.2))
+L.add("Rock", (17, G + 0.3, 20), (3.5, 1.6, 2.2))
+L.add("Barrel", (-9.0, G + 0.5, 12))
+L.add("Crate", (8.0, G + 0.5, 13))
+L.first_label(0)
+L.write(9)

@@ -34,6 +34,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Frames to run before exiting; 0 = until the window closes.</summary>
     public int Frames { get; init; }
+
+    /// <summary>--frames was given: with a scripted attempt the run ends (and its screenshot is taken) at that frame.</summary>
+    public bool FramesGiven { get; init; }
     public string? Replay { get; init; }
     public string? Record { get; init; }
     public string? Dump { get; init; }
@@ -144,7 +147,7 @@ internal sealed record DesktopOptions
                         error = $"--frames wants a positive whole number, not '{v}'";
                         return null;
                     }
-                    o = o with { Frames = n };
+                    o = o with { Frames = n, FramesGiven = true };
                     framesGiven = true;
                     break;
                 case "--quality":

@@ -143,8 +143,9 @@ internal static class GameWindow
 
             int appliedResolution = GraphicsSettings.ResolutionVersion;
             LevelAttempt? attempt = null;
-            // With an attempt, the run ends (and the screenshot is taken) a little after the attempt is done.
-            long lastFrame = machine != null ? long.MaxValue : o.Frames;
+            // With an attempt, the run ends (and the screenshot is taken) a little after the attempt is done,
+            // or at the frame --frames names (a picture of the attempt under way).
+            long lastFrame = machine != null && !o.FramesGiven ? long.MaxValue : o.Frames;
             int errorsShown = 0;
             runtime.Drawing += rt =>
             {
@@ -198,7 +199,7 @@ internal static class GameWindow
                             Console.WriteLine(attempt.Problem != null ? "Boltwright: the attempt was not made: " + attempt.Problem
                                 : $"level attempt: {(attempt.Finished ? "finished" : "not finished")} after {attempt.PlayTime:0.00}s");
                             // With a screenshot to take the run ends after it; otherwise the player plays on.
-                            lastFrame = o.Screenshot != null ? runtime.Clock.FrameCount + AttemptShotDelay : o.Frames;
+                            if (!o.FramesGiven) lastFrame = o.Screenshot != null ? runtime.Clock.FrameCount + AttemptShotDelay : o.Frames;
                             if (o.Screenshot == null) runtime.InputSource = new DesktopInput();
                         }
                     }

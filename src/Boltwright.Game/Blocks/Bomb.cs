@@ -17,7 +17,7 @@ namespace Boltwright.Game.Blocks;
 /// The blast breaks destructible objects, sets off other bombs, lights what can burn and pushes every
 /// body within <see cref="radiusForce"/>. Only in play; <see cref="DefaultBomb"/> puts it back.
 /// </summary>
-public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBlock
+public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBlock, IHitReaction
 {
     /// <summary>A contact harder than this sets a plain bomb off.</summary>
     public const float KnockImpulse = 2f;
@@ -37,13 +37,24 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
     public string sndBomb = SoundBank.Explosion;
 
     private static readonly List<Collider> blastScratch = new();
+    private static readonly List<Collider> blastWalk = new();
     private bool wasPlaying;
 
     /// <summary>Sets the bomb off (true): it explodes in its next physics step of play.</summary>
     public bool SetExpl
     {
-        set => expl = value;
+        set
+        {
+            expl = value;
+            // Set off during a physics step (by another bomb's blast, a bolt, a flame), it waits for the next one.
+            var clock = Runtime.Clock;
+            armedInStep = value && clock.InFixedStep;
+            armedAt = clock.FixedTime;
+        }
     }
+
+    private bool armedInStep;
+    private float armedAt;
 
     /// <summary>The bomb has gone off and not been put back yet.</summary>
     public bool Exploded => Explosion.IsLive() && Explosion!.ActiveSelf;
@@ -62,6 +73,16 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
         startRot = Transform.EulerAngles;
     }
 
+    private bool playSeen;
+
+    /// <summary>Wherever it lies (in a level, on a machine, carried by a soldier), a bomb is put back when play stops.</summary>
+    protected override void Update()
+    {
+        bool playing = Playing;
+        if (playSeen && !playing) DefaultBomb();
+        playSeen = playing;
+    }
+
     protected override void FixedUpdate()
     {
         bool playing = Playing;
@@ -69,7 +90,7 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
         if (playing && !wasPlaying && GetComponent<ConnectionPoints>() != null) Record();
         wasPlaying = playing;
         if (!playing) return;
-        if (expl) ExplosionBomb();
+        if (expl && !(armedInStep && armedAt == Runtime.Clock.FixedTime)) ExplosionBomb();
         if (touchExplosion && !Exploded && Vector3.Distance(Transform.Position, startPos) > TouchDistance) ExplosionBomb();
     }
 
@@ -87,11 +108,11 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
     public void ExplosionBomb()
     {
         if (!Playing || Exploded) return;
-        expl = false;
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         // A bomb on a machine is gone from it: it lets go of its neighbours instead of pinning them in place.
         if (GetComponent<ConnectionPoints>() is { Health: > 0 } block) block.DamageBlock(block.Health);
+        expl = false;
         ShowBody(false);
         Effects.Burst(Explosion);
         Effects.Sound(sndBomb);
@@ -105,9 +126,10 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
     {
         Physics.OverlapSphere(centre, radius, blastScratch);
         // The walk may break walls, whose colliders then leave the world: it runs over a copy.
-        var found = blastScratch.ToArray();
+        blastWalk.Clear();
+        blastWalk.AddRange(blastScratch);
         blastScratch.Clear();
-        foreach (var c in found)
+        foreach (var c in blastWalk)
         {
             if (!c.IsLive()) continue;
             var o = c.SceneObject;
@@ -115,12 +137,16 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
             if (o.GetComponent<Bomb>() is { } other && other != self) other.SetExpl = true;
             if (c.AttachedRigidbody is { } rb && rb.SceneObject.GetComponent<IBurnable>() is { } burnable) burnable.StartFire();
         }
+        blastWalk.Clear();
     }
 
-    /// <summary>An ordinary destructible object breaks; a sword stone, a winch or an unbreakable object does not.</summary>
+    /// <summary>
+    /// A destructible object breaks, also one that knocks never break (the blow-up tasks); a sword stone
+    /// or a winch does not, and one already broken is left alone.
+    /// </summary>
     internal static void BreakBeam(Beam? beam)
     {
-        if (beam == null || !beam.Enabled || beam.dontDestroy || beam.specialObjects != Beam.SpecialObjects.none) return;
+        if (beam == null || !beam.Enabled || beam.specialObjects != Beam.SpecialObjects.none) return;
         beam.DestroyBeam();
     }
 
@@ -147,6 +173,14 @@ public sealed class Bomb : Component, IStopReset, IKeepsOwnRenderer, IDragFreeBl
     }
 
     void IStopReset.ResetOnStop() => DefaultBomb();
+
+    int IHitReaction.HitOrder => 0;
+
+    /// <summary>A bomb block that takes a hit (a blade, a soldier's sword, a fire burning out) goes off in the next step.</summary>
+    void IHitReaction.OnBlockHit()
+    {
+        if (!Exploded) SetExpl = true;
+    }
 
     /// <summary>The bomb's own renderers and colliders, its explosion's aside.</summary>
     private void ShowBody(bool on)

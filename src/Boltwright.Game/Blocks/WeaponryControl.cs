@@ -209,6 +209,13 @@ public sealed class WeaponryControl : BlockController, IHitReaction
         bool pressed = inputUse_1 > 0f;
         if (isWork && pressed && !wasPressed) TellIfSpent();
         wasPressed = pressed;
+        if (isWork && typeWeaponry == TypeWeaponry.Drill && workLoop != null)
+        {
+            // The drill's motor hums while it turns.
+            bool turning = inputResult != 0f;
+            if (turning && !workLoop.IsPlaying) workLoop.Play();
+            else if (!turning && workLoop.IsPlaying) workLoop.Stop();
+        }
         if (!isWork || typeWeaponry != TypeWeaponry.Flame) return;
         float target = inputResult > 0f && timeActionTemp > 0f ? FlameEmission : 0f;
         fireEmmision = target;

@@ -426,7 +426,7 @@ public static class BlockCatalog
         r.AddComponent(new WeaponryControl
         {
             typeWeaponry = WeaponryControl.TypeWeaponry.Drill, force = 500f,
-            sparks = WeaponContent.Sparks(r, new Vector3(-1.3f, 0f, 0f)),
+            sparks = WeaponContent.Sparks(r, new Vector3(-1.3f, 0f, 0f)), workLoop = WorkLoop(r, SoundBank.MotorHum, 0.3f),
         });
         b.Finish(cp =>
         {
@@ -438,7 +438,7 @@ public static class BlockCatalog
 
     private static void Cannon(SceneObject r)
     {
-        var b = new BlockBuilder(r, BlockType.Weaponry, 1.2f, 12);
+        var b = new BlockBuilder(r, BlockType.Weaponry, 2.5f, 12);
         b.Part("Carriage", Mesh.Box, M.WoodDark, new Vector3(-0.3f, -0.15f, 0f), new Vector3(0.6f, 0.3f, 0.7f));
         b.CylinderX("Barrel", M.SteelDark, new Vector3(-0.75f, 0.1f, 0f), 0.42f, 1.3f);
         b.CylinderX("Muzzle", M.Black, new Vector3(-1.41f, 0.1f, 0f), 0.5f, 0.1f);
@@ -448,7 +448,7 @@ public static class BlockCatalog
         b.OriginPoint();
         r.AddComponent(new WeaponryControl
         {
-            typeWeaponry = WeaponryControl.TypeWeaponry.Cannon, force = 60f, shots = 5,
+            typeWeaponry = WeaponryControl.TypeWeaponry.Cannon, force = 20f, shots = 5,
             pointSpawnBullet = muzzle, muzzleFlash = WeaponContent.MuzzleFlash(muzzle, 1f),
         });
         b.Finish(cp => cp.sndWorkBlock = new[] { SoundBank.CannonShot });
@@ -498,7 +498,7 @@ public static class BlockCatalog
 
     private static void Rocket(SceneObject r)
     {
-        var b = new BlockBuilder(r, BlockType.Weaponry, 0.6f, 6);
+        var b = new BlockBuilder(r, BlockType.Weaponry, 0.3f, 6);
         b.CylinderX("Body", M.Canvas, new Vector3(-0.6f, 0f, 0f), 0.34f, 1f);
         b.Part("Nose", Mesh.Cone, M.Danger, new Vector3(-1.22f, 0f, 0f), new Vector3(0.34f, 0.3f, 0.34f), new Vector3(0f, 0f, 90f));
         foreach (var e in new[] { 0f, 90f, 180f, 270f })

@@ -46,7 +46,7 @@ public static class LevelObjects
     {
         "Ground_tile", "Road_tile", "Ramp", "Bridge", "Stone_wall", "Platform", "Rock", "Barrel", "Crate",
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
-        "Sword_stone", "Stone_box", "Turnstile", "Task_label",
+        "Sword_stone", "Stone_box", "Turnstile", "Task_label", WeaponContent.BombLevelObject,
         "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Infantry_bomb", "Bird", "Turret",
     };
 
@@ -73,6 +73,7 @@ public static class LevelObjects
         t.Register(Folder + "Stone_box", StoneBox);
         t.Register(Folder + "Turnstile", Turnstile);
         t.Register(Folder + "Task_label", TaskLabel);
+        t.Register(Folder + WeaponContent.BombLevelObject, WeaponContent.LevelBomb);
         Opponents.Register(t);
     }
 

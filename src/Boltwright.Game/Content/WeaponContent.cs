@@ -11,7 +11,7 @@ namespace Boltwright.Game.Content;
 
 /// <summary>
 /// What the weapons fire and show: the cannonball and crossbow bolt templates under "Bullets/", the
-/// bomb (a machine block and a level object), and the particle effects every weapon and bomb is built
+/// bomb (a machine block, and the level object that <see cref="LevelObjects"/> registers), and the particle effects every weapon and bomb is built
 /// with: explosions (a flash, a fireball, sparks and a smoke cloud), muzzle flashes, sparks, the flame
 /// jet and the rocket exhaust. Opponents that fire or carry bombs are built from the same pieces.
 /// </summary>
@@ -28,7 +28,6 @@ public static class WeaponContent
     {
         t.Register(Projectile.CannonballPath, Cannonball);
         t.Register(Projectile.BoltPath, Bolt);
-        t.Register(Levels.Mission.TemplateFolder + BombLevelObject, LevelBomb);
     }
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, Vector3? euler = null)
@@ -48,7 +47,7 @@ public static class WeaponContent
     {
         Part(r, "Ball", Mesh.Sphere, Iron, Vector3.Zero, new Vector3(0.36f));
         r.AddComponent(new SphereCollider { Radius = 0.18f });
-        r.AddComponent(new Rigidbody { Mass = 2f, Drag = 0.02f, AngularDrag = 0.1f, Interpolate = true });
+        r.AddComponent(new Rigidbody { Mass = 0.6f, Drag = 0.02f, AngularDrag = 0.1f, Interpolate = true });
         var trail = SceneObject.Create("Trail", r.Transform);
         trail.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
         trail.AddComponent(new ParticleSystem
@@ -72,8 +71,8 @@ public static class WeaponContent
         r.AddComponent(new Projectile { lifeLeft = Projectile.BoltLife });
     }
 
-    /// <summary>A powder keg on the ground: it goes off at a hard knock, a bolt, a flame or a blast.</summary>
-    private static void LevelBomb(SceneObject r)
+    /// <summary>A powder keg on the ground ("MapObjects/Bomb"): it goes off at a hard knock, a bolt, a flame or a blast.</summary>
+    internal static void LevelBomb(SceneObject r)
     {
         Keg(r, Vector3.Zero, 1f);
         r.AddComponent(new CylinderCollider { Radius = 0.45f, Height = 1f, Direction = 1 });
@@ -136,7 +135,8 @@ public static class WeaponContent
         Particles(fx, "Flash", flash, null, up);
         var ball = Burst(40, 0.12f);
         ball.StartLifetime = 0.7f; ball.StartSize = 0.7f * size; ball.EndSizeFactor = 2.6f; ball.StartSpeed = 3f * size; ball.SpreadAngle = 180f;
-        ball.StartColor = new Color(1f, 0.62f, 0.18f, 1f); ball.EndColor = new Color(0.6f, 0.2f, 0.08f, 0f); ball.Additive = true;
+        // Blended rather than added, so the fireball stays orange over a bright floor or sky.
+        ball.StartColor = new Color(1f, 0.55f, 0.12f, 0.95f); ball.EndColor = new Color(0.45f, 0.2f, 0.1f, 0f);
         Particles(fx, "Fireball", ball, null, up);
         var sparks = Burst(50, 0.08f);
         sparks.StartLifetime = 0.9f; sparks.StartSize = 0.09f * size; sparks.EndSizeFactor = 0.4f; sparks.StartSpeed = 9f * size; sparks.SpreadAngle = 80f;

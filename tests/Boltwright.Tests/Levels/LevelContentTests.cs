@@ -34,7 +34,7 @@ public class LevelContentTests
     public void Levels_zero_to_five_are_shipped()
     {
         var levels = LevelFiles().ToHashSet();
-        Assert.Subset(levels, new HashSet<int> { 0, 1, 2, 3, 4, 5 });
+        Assert.Superset(new HashSet<int> { 0, 1, 2, 3, 4, 5 }, levels);
     }
 
     private static HeadlessHost Load(int level, out Mission mission)
