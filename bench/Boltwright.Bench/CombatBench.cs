@@ -70,7 +70,8 @@ public sealed class CombatBench : IBenchmark
             }
 
             var times = new double[Measured];
-            int flying = 0, engaged = 0;
+            string flying = "";
+            int engaged = 0;
             var sw = new Stopwatch();
             for (int i = 0; i < times.Length; i++)
             {
@@ -80,14 +81,14 @@ public sealed class CombatBench : IBenchmark
                 times[i] = sw.Elapsed.TotalMilliseconds;
                 if (i == Measured / 2)
                 {
-                    flying = Boltwright.Game.Blocks.Projectile.LiveCount;
+                    flying = shots.Count + " bench, " + Boltwright.Game.Blocks.Projectile.LiveCount + " in all";
                     engaged = host.Runtime.FindAll<InfantryAI>().Count(u => u.target != null);
                 }
             }
             Array.Sort(times);
             var units = host.Runtime.FindAll<InfantryAI>(includeInactive: true);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying} blocks={blocks}") + " " + Explosions();
+                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying.Split(' ')[0]} projectiles_alive={flying.Split(' ')[2]} blocks={blocks}") + " " + Explosions();
         }
         finally
         {
@@ -190,11 +191,14 @@ public sealed class CombatBench : IBenchmark
         }
     }
 
-    /// <summary>Tops the bench's own projectiles up to 50, each lobbed high over the field so it stays in the air for seconds.</summary>
+    /// <summary>
+    /// Tops the bench's own projectiles up toward 50, each lobbed high over the field so it stays in the air
+    /// for seconds; a few a frame, as weapons fire them, so the field holds a steady stream rather than volleys.
+    /// </summary>
     private static void KeepInFlight(Runtime rt, List<SceneObject> shots, Random random)
     {
         shots.RemoveAll(s => s.IsDestroyed || s.IsDestroyPending || s.Transform.Position.Y < 2f);
-        while (shots.Count < Projectiles)
+        for (int fired = 0; fired < 3 && shots.Count < Projectiles; fired++)
         {
             var at = new Vector3(-30f + (float)random.NextDouble() * 60f, 25f, 10f + (float)random.NextDouble() * 40f);
             string template = shots.Count % 3 == 0 ? InfantryAI.CannonballTemplate : InfantryAI.BoltTemplate;

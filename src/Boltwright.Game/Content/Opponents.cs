@@ -104,6 +104,9 @@ public static class Opponents
         Part(head, "EyeR", Mesh.Sphere, Eye, new Vector3(0.17f, 0.02f, 0.45f), new Vector3(0.12f, 0.12f, 0.08f));
         Piece(fragments, "ArmL", Mesh.Box, coat, new Vector3(-0.33f, 0.9f, 0.12f), new Vector3(0.14f, 0.14f, 0.42f));
 
+        // The whole soldier's body: its wheels and chassis, and its trunk and head.
+        r.AddComponent(new BoxCollider { Size = new Vector3(1f, 0.64f, 0.9f), Center = new Vector3(0f, 0.32f, 0f) });
+        r.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.95f, 0.5f), Center = new Vector3(0f, 1.1f, 0.05f) });
         r.AddComponent(new Rigidbody { Mass = 1.2f, Drag = 0.2f, AngularDrag = 2f, IsKinematic = true });
         var ai = r.AddComponent(new InfantryAI { typeAI = kind, objFragments = fragments, wheel = wheels, effectDestroy = Dust(r) });
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
@@ -243,6 +246,8 @@ public static class Opponents
             wings[i] = wing;
         }
         var pivot = Empty(r, "Pivot", new Vector3(-1f, 0f, 0f));
+        // The flying bird's body: one ball round its body, head and the inner wings.
+        r.AddComponent(new SphereCollider { Radius = 0.6f });
         r.AddComponent(new Rigidbody { Mass = 0.5f, IsKinematic = true, UseGravity = false });
         r.AddComponent(new AI_bird { objFragments = fragments, posFly = pivot, wings = wings });
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });

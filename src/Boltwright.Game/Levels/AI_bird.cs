@@ -46,12 +46,19 @@ public sealed class AI_bird : Component, IOpponent, IKeepsOwnRenderer
     public Rigidbody?[] listRig = Array.Empty<Rigidbody?>();
     public Transform? myTransform;
 
+    // While the bird flies its body is the root's own collider; each piece's collider only counts once it falls.
+    private Collider[] wholeColliders = Array.Empty<Collider>();
+    private Collider[] pieceColliders = Array.Empty<Collider>();
+
     private bool Playing => building != null && building.GetPlayGame;
 
     protected override void Awake()
     {
         myTransform = Transform;
         building = Building.scr;
+        wholeColliders = SceneObject.GetComponents<Collider>().ToArray();
+        pieceColliders = objFragments != null ? objFragments.GetComponentsInChildren<Collider>(true).ToArray() : Array.Empty<Collider>();
+        ShowPieces(false);
         if (objFragments != null)
         {
             var pieces = objFragments.Transform.Children;
@@ -113,6 +120,7 @@ public sealed class AI_bird : Component, IOpponent, IKeepsOwnRenderer
         shotDown = true;
         if (objOff != null) objOff.SetActive(false);
         var random = Mission.RandomFor();
+        ShowPieces(true);
         if (objFragments != null)
         {
             var pieces = objFragments.Transform.Children;
@@ -148,6 +156,14 @@ public sealed class AI_bird : Component, IOpponent, IKeepsOwnRenderer
                 pieces[i].LocalEulerAngles = listBlockRot[i];
             }
         }
+        ShowPieces(false);
         shotDown = false;
+    }
+
+    /// <summary>Fallen pieces collide each on its own; a flying bird collides as its root's simple body.</summary>
+    private void ShowPieces(bool loose)
+    {
+        foreach (var c in wholeColliders) c.Enabled = !loose;
+        foreach (var c in pieceColliders) c.Enabled = loose;
     }
 }

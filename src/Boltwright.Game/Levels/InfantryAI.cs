@@ -92,6 +92,9 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
     public Vector3[] listBlockRot = Array.Empty<Vector3>();
     public Rigidbody?[] listRig = Array.Empty<Rigidbody?>();
 
+    // While the unit is whole its body is the root's own colliders; each piece's collider only counts once it is loose.
+    private Collider[] wholeColliders = Array.Empty<Collider>();
+    private Collider[] pieceColliders = Array.Empty<Collider>();
     private Routine? removal;
     private Routine? swing;
     private Vector3 swordArmRest;
@@ -119,6 +122,9 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
             }
         }
         if (swordArm != null) swordArmRest = swordArm.Transform.LocalEulerAngles;
+        wholeColliders = SceneObject.GetComponents<Collider>().ToArray();
+        pieceColliders = objFragments != null ? objFragments.GetComponentsInChildren<Collider>(true).ToArray() : Array.Empty<Collider>();
+        ShowPieces(false);
         strengthTemp = strength;
         fire = true;
     }
@@ -404,6 +410,7 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
             myRigidbody.IsKinematic = true;
         }
         var random = Mission.RandomFor();
+        ShowPieces(true);
         if (objFragments != null)
         {
             var pieces = objFragments.Transform.Children;
@@ -460,6 +467,7 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
                 pieces[i].LocalEulerAngles = listBlockRot[i];
             }
         }
+        ShowPieces(false);
         if (swordArm != null) swordArm.Transform.LocalEulerAngles = swordArmRest;
         if (pointSpawnBullet != null) pointSpawnBullet.SetActive(true);
         rotYGunRotate = Transform.EulerAngles.Y;
@@ -469,6 +477,13 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
         powerRot = 1f;
         timerResp = 5f;
         dest = false;
+    }
+
+    /// <summary>Loose pieces collide each on its own; a whole unit collides as its root's simple body.</summary>
+    private void ShowPieces(bool loose)
+    {
+        foreach (var c in wholeColliders) c.Enabled = !loose;
+        foreach (var c in pieceColliders) c.Enabled = loose;
     }
 
     /// <summary>Turns a rotation toward another by at most the given degrees.</summary>
