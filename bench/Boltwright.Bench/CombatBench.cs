@@ -70,6 +70,8 @@ public sealed class CombatBench : IBenchmark
             }
 
             var times = new double[Measured];
+            int gcBefore = GC.CollectionCount(0);
+            long allocBefore = GC.GetTotalAllocatedBytes(precise: true);
             string flying = "";
             int engaged = 0;
             var sw = new Stopwatch();
@@ -85,10 +87,12 @@ public sealed class CombatBench : IBenchmark
                     engaged = host.Runtime.FindAll<InfantryAI>().Count(u => u.target != null);
                 }
             }
+            int collections = GC.CollectionCount(0) - gcBefore;
+            long allocated = (GC.GetTotalAllocatedBytes(precise: true) - allocBefore) / Measured;
             Array.Sort(times);
             var units = host.Runtime.FindAll<InfantryAI>(includeInactive: true);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying.Split(' ')[0]} projectiles_alive={flying.Split(' ')[2]} blocks={blocks}") + " " + Explosions();
+                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying.Split(' ')[0]} projectiles_alive={flying.Split(' ')[2]} blocks={blocks} gc0_collections={collections} alloc_bytes_per_frame={allocated}") + " " + Explosions();
         }
         finally
         {
