@@ -20,6 +20,8 @@ public static class SoundBank
     public const string CrossbowShot = "crossbowShot";
     public const string RocketLaunch = "rocketLaunch";
     public const string BalloonPop = "balloonPop";
+    public const string SwordHit = "swordHit";
+    public const string BreakApart = "breakApart";
     public const string NoMoney = "noMoney";
     public const string Coins = "coins";
     public const string Purchase = "purchase";
@@ -40,6 +42,8 @@ public static class SoundBank
         (CrossbowShot, false, EffectSynth.CrossbowShot),
         (RocketLaunch, false, EffectSynth.RocketLaunch),
         (BalloonPop, false, EffectSynth.BalloonPop),
+        (SwordHit, false, EffectSynth.SwordHit),
+        (BreakApart, false, EffectSynth.BreakApart),
         (NoMoney, false, EffectSynth.NoMoney),
         (Coins, false, EffectSynth.Coins),
         (Purchase, false, EffectSynth.Purchase),

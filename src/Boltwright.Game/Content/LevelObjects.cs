@@ -49,6 +49,7 @@ public static class LevelObjects
         "Ground_tile", "Road_tile", "Ramp", "Bridge", "Stone_wall", "Platform", "Rock", "Barrel", "Crate",
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
         "Sword_stone", "Stone_box", "Turnstile", "Task_label", "Wooden_wall", "Brazier", WeaponContent.BombLevelObject,
+        "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Infantry_bomb", "Bird", "Turret",
     };
 
     public static void Register(TemplateLibrary t)
@@ -77,6 +78,7 @@ public static class LevelObjects
         t.Register(Folder + "Wooden_wall", WoodenWall);
         t.Register(Folder + "Brazier", Brazier);
         t.Register(Folder + WeaponContent.BombLevelObject, WeaponContent.LevelBomb);
+        Opponents.Register(t);
     }
 
     private static MeshRenderer Draw(SceneObject o, Mesh mesh, Material mat, bool shadows = true)

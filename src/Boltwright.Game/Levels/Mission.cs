@@ -4,6 +4,7 @@ using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Storage;
 using Boltwright.Engine.UI;
+using Boltwright.Game.Construction;
 using Boltwright.Game.Persistence;
 using Boltwright.Game.Ui;
 
@@ -36,6 +37,20 @@ public sealed partial class Mission : Component
 
     /// <summary>The problem of the last load that failed, or null when it succeeded.</summary>
     public string? LastLoadError { get; private set; }
+
+    /// <summary>
+    /// The level's one random source: a bird's circling speed, a turret's pick of a block, how the
+    /// pieces of a fallen opponent fly. It starts again from the level's own seed at every load and
+    /// every stop, so each attempt at a level draws the same numbers in the same order.
+    /// </summary>
+    public Random Random { get; private set; } = new(SeedOf(-1));
+
+    /// <summary>The level's random source, or one of its own for an object outside a level scene.</summary>
+    public static Random RandomFor() => Building.scr?.mission?.Random ?? Stray;
+
+    private static readonly Random Stray = new(SeedOf(-1));
+
+    private static int SeedOf(int level) => 7919 * (level + 2);
 
     public int GetBeamCount => beamCountTotal;
     public int GetBeamCountCur => beamCountCurrent;
@@ -92,10 +107,11 @@ public sealed partial class Mission : Component
         ClearAll();
         dataSaveObj = description;
         beamCountTotal = description.targetMission;
+        Random = new Random(SeedOf(_idLevel));
 
         // The staged objects move under the level root in description order: child i is entry i.
         var staged = staging.Transform.Children.ToArray();
-        int points = 0, walls = 0, labels = 0;
+        int points = 0, walls = 0, labels = 0, infantry = 0, birds = 0;
         foreach (var t in staged)
         {
             var o = t.SceneObject;
@@ -106,12 +122,14 @@ public sealed partial class Mission : Component
                 checker.TypePoint = (MissionChecker.typePoint)description.idMissionPointer[points];
                 points++;
             }
+            if (o.GetComponent<InfantryAI>() is { } unit) unit.NoMove = infantry < description.AiMove.Count && description.AiMove[infantry++];
             if (o.GetComponent<Beam>() is { } beam) beam.dontDestroy = description.dontDestroyWall[walls++];
             if (o.GetComponent<TaskText>() is { } label)
             {
                 label.SetTask(description.idTask[labels++]);
                 listTaskText.Add(o);
             }
+            if (o.GetComponent<AI_bird>() is { } bird) bird.radius = birds < description.radiusFly.Count ? description.radiusFly[birds++] : 0f;
         }
         staging.DestroyImmediate();
         LoadedLevel = _idLevel;
@@ -207,8 +225,11 @@ public sealed partial class Mission : Component
             o.GetComponent<Beam>()?.DefaultObject();
             o.GetComponent<LooseItem>()?.DefaultItem();
             o.GetComponent<Blocks.Bomb>()?.DefaultBomb();
+            o.GetComponent<InfantryAI>()?.Default();
+            o.GetComponent<AI_bird>()?.Default();
             o.GetComponent<Blocks.Burning>()?.DefaultBlock();
         }
+        Random = new Random(SeedOf(LoadedLevel));
         foreach (var label in listTaskText)
         {
             if (label.IsLive()) label!.SetActive(true);

@@ -92,7 +92,7 @@ public class LevelContentTests
             reachable += checker.TypePoint switch
             {
                 MissionChecker.typePoint.PointMove => 1,
-                MissionChecker.typePoint.Destroy => checker.GetComponent<Beam>() != null ? 1 : 0,
+                MissionChecker.typePoint.Destroy => checker.GetComponent<Beam>() != null || checker.GetComponent<InfantryAI>() != null || checker.GetComponent<AI_bird>() != null ? 1 : 0,
                 MissionChecker.typePoint.DischargePoint => deliverable,
                 MissionChecker.typePoint.Rotate => checker.GetComponent<Beam>() is { specialObjects: Beam.SpecialObjects.Rotate } ? 1000 : 0,
                 _ => 0,

@@ -24,7 +24,7 @@ public class LevelProofTests
         return data;
     }
 
-    public static readonly int[] ProvenLevels = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+    public static readonly int[] ProvenLevels = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 11, 12 };
 
     public static LevelRunResult RunProof(int level, float fps) => LevelRunner.Run(level,
         File.ReadAllText(Path.Combine(ProofDir, $"Level_{level}.machine.json")),

@@ -301,6 +301,63 @@ internal static class EffectSynth
         return b;
     }
 
+    /// <summary>A sword blow: a quick swish ending in a bright steel ring.</summary>
+    public static float[] SwordHit()
+    {
+        var b = Dsp.Buffer(0.5);
+        var noise = new Noise(107);
+        var lp = new LowPass();
+        double a = Dsp.LowPassCoefficient(3200);
+        double[] freq = [1870, 2930, 4410];
+        double[] amp = [0.45, 0.3, 0.18];
+        const double strike = 0.09;
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = (double)i / Dsp.Rate;
+            double n = noise.Next();
+            double swish = (n - lp.Run(n, a)) * Math.Sin(Math.PI * Math.Min(1, t / strike)) * (t < strike ? 0.5 : 0);
+            double ring = 0;
+            if (t >= strike)
+            {
+                double u = t - strike;
+                for (int k = 0; k < freq.Length; k++) ring += amp[k] * Math.Sin(Dsp.TwoPi * freq[k] * u + k) * Dsp.Decay(u, 0.12 / (k + 1));
+                ring += n * Dsp.Decay(u, 0.006) * 0.5;
+            }
+            b[i] = (float)(swish + ring);
+        }
+        Dsp.FadeEdges(b, 0.002, 0.08);
+        Dsp.Normalize(b, 0.75f);
+        return b;
+    }
+
+    /// <summary>Something of wood and tin falling apart: a crack and a rattle of pieces landing.</summary>
+    public static float[] BreakApart()
+    {
+        var b = Dsp.Buffer(0.8);
+        var noise = new Noise(113);
+        var lp = new LowPass();
+        double a = Dsp.LowPassCoefficient(1400);
+        double[] knocks = [0.0, 0.11, 0.19, 0.3, 0.37, 0.5, 0.6];
+        var thump = new Oscillator();
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = (double)i / Dsp.Rate;
+            double n = noise.Next();
+            double crack = n * Dsp.AttackDecay(t, 0.0005, 0.03) * 0.8;
+            double rattle = 0;
+            for (int k = 0; k < knocks.Length; k++)
+            {
+                double u = t - knocks[k];
+                if (u >= 0) rattle += lp.Run(n, a) * Dsp.Decay(u, 0.02) * (1.6 - k * 0.18);
+            }
+            double low = thump.Sine(70 + 50 * Dsp.Decay(t, 0.03)) * Dsp.Decay(t, 0.09) * 0.7;
+            b[i] = (float)(crack + rattle + low);
+        }
+        Dsp.FadeEdges(b, 0.0003, 0.15);
+        Dsp.Normalize(b, 0.8f);
+        return b;
+    }
+
     /// <summary>Not enough coins: two low buzzes.</summary>
     public static float[] NoMoney()
     {
