@@ -3,8 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Boltwright.Desktop.Rendering;
 using Boltwright.Engine.Core;
+using Boltwright.Engine.Input;
 using Boltwright.Engine.Rendering;
 using Boltwright.Engine.Storage;
+using Boltwright.Game;
+using Boltwright.Game.Construction;
 using Raylib_cs;
 using Camera = Boltwright.Engine.Rendering.Camera;
 using Color = Boltwright.Engine.Rendering.Color;
@@ -14,10 +17,11 @@ using Mesh = Boltwright.Engine.Rendering.Mesh;
 namespace Boltwright.Bench;
 
 /// <summary>
-/// Frames per second of the real renderer in a 1280x720 window: a machine of 200 moving blocks
-/// (boxes and wheels, shared materials) on a level of 300 static objects, with the sun's shadows.
-/// Needs a display (run under xvfb-run on a server). Reports the median at quality 1 and the
-/// medians at quality 0 and 2.
+/// Frames per second of the real renderer in a 1280x720 window, with no frame cap: the game on the
+/// sandbox map (its empty edit scene, and a 400-block deck driving down the road), then a machine of
+/// 200 moving blocks (boxes and wheels, shared materials) on a level of 300 static objects, with the
+/// sun's shadows. Needs a display (run under xvfb-run on a server). Reports the median at quality 1 and
+/// the medians at quality 0 and 2 of each.
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -50,9 +54,10 @@ public sealed class RenderBench : IBenchmark
             }
             GraphicsSettings.Quality = 1;
             int draws = renderer.DrawCalls;
-            RenderBackend.Current = null;
             string F(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
-            return $"fps_median={F(results[1])} draw_calls={draws} fps_q0={F(results[0])} fps_q2={F(results[2])} objects=500 size=1280x720";
+            string game = Game(renderer, dataDir + "-game");
+            RenderBackend.Current = null;
+            return $"{game} fps_median={F(results[1])} draw_calls={draws} fps_q0={F(results[0])} fps_q2={F(results[2])} objects=500 size=1280x720";
         }
         finally
         {
@@ -62,7 +67,74 @@ public sealed class RenderBench : IBenchmark
         }
     }
 
-    private static double MedianFps(Runtime runtime)
+    /// <summary>
+    /// The game itself in the window, interface included: the empty edit scene of the sandbox map, then a
+    /// 400-block deck driving down the road, each at the three qualities.
+    /// </summary>
+    private static string Game(SceneRenderer renderer, string dataDir)
+    {
+        var input = new ScriptedInput();
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDir, InputSource = input, ScreenWidth = 1280, ScreenHeight = 720, Platform = PlatformKind.Desktop });
+        try
+        {
+            GameSetup.Configure(runtime);
+            runtime.Settings.Persist = false;
+            Boltwright.Desktop.Ui.UiRenderer.Init();
+            runtime.Drawing += rt =>
+            {
+                renderer.DrawFrame(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Boltwright.Desktop.Ui.UiRenderer.Draw(rt);
+            };
+            runtime.MakeCurrent();
+            GameSetup.StartInMap(runtime, 1);
+            // The palette takes its block photographs a few a frame after the first one.
+            for (int i = 0; i < 120; i++) Frame(runtime);
+            var empty = new Dictionary<int, double>();
+            foreach (int q in new[] { 1, 0, 2 })
+            {
+                GraphicsSettings.Quality = q;
+                empty[q] = MedianFps(runtime, clear: true);
+            }
+
+            GraphicsSettings.Quality = 1;
+            var building = Building.scr!;
+            MachineDeck.Build(building, 400);
+            input.Queue(InputEvent.Move(640f, 500f));
+            Frame(runtime);
+            building.Play();
+            for (int i = 0; i < 60; i++) Frame(runtime);
+            input.Queue(InputEvent.KeyPress(Key.Up));
+            for (int i = 0; i < 60; i++) Frame(runtime);
+            var driving = new Dictionary<int, double>();
+            var start = building.listBlocks[0]!.Transform.Position;
+            foreach (int q in new[] { 1, 0, 2 })
+            {
+                GraphicsSettings.Quality = q;
+                driving[q] = MedianFps(runtime, clear: true);
+            }
+            float travelled = Vector3.Distance(start, building.listBlocks[0]!.Transform.Position);
+            GraphicsSettings.Quality = 1;
+            string F(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
+            return $"fps_q1_400={F(driving[1])} fps_q1_empty={F(empty[1])} fps_q0_400={F(driving[0])} fps_q0_empty={F(empty[0])} "
+                + $"fps_q2_400={F(driving[2])} fps_q2_empty={F(empty[2])} travelled_m_400={travelled.ToString("F1", CultureInfo.InvariantCulture)}";
+        }
+        finally
+        {
+            Boltwright.Desktop.Ui.UiRenderer.Shutdown();
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Frame(Runtime runtime)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        runtime.Frame(1f / 60f);
+        Raylib.EndDrawing();
+    }
+
+    /// <param name="clear">Clear the window first, as the game's window does every frame.</param>
+    private static double MedianFps(Runtime runtime, bool clear = false)
     {
         var times = new double[Measured];
         var sw = new Stopwatch();
@@ -70,6 +142,7 @@ public sealed class RenderBench : IBenchmark
         {
             sw.Restart();
             Raylib.BeginDrawing();
+            if (clear) Raylib.ClearBackground(Raylib_cs.Color.Black);
             runtime.Frame(1f / 60f);
             Raylib.EndDrawing();
             if (i >= Warmup) times[i - Warmup] = sw.Elapsed.TotalSeconds;

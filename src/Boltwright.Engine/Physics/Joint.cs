@@ -8,9 +8,9 @@ namespace Boltwright.Engine.Physics;
 
 /// <summary>
 /// Ties the body on this object to <see cref="ConnectedBody"/> (or to the world when that is null).
-/// Anchor and axis are in this object's local space. When the force needed to hold the joint exceeds
-/// <see cref="BreakForce"/>, the joint is destroyed at once and reads as absent. Jointed bodies do not
-/// collide with each other unless <see cref="EnableCollision"/> is set.
+/// Anchor and axis are in this object's local space. When the force needed to hold the joint, averaged
+/// over <see cref="PhysicsWorld.BreakWindow"/>, exceeds <see cref="BreakForce"/>, the joint is destroyed at
+/// once and reads as absent. Jointed bodies do not collide with each other unless <see cref="EnableCollision"/> is set.
 /// </summary>
 public abstract class Joint : Component
 {
@@ -31,6 +31,8 @@ public abstract class Joint : Component
     internal Rigidbody? BuiltConnected;
     internal JVector ImpulseSum;
     internal Vector3 LastForce;
+    /// <summary>The joint's force averaged over about <see cref="PhysicsWorld.BreakWindow"/>: what its break test reads.</summary>
+    internal float HeldForce;
     private RigidBody? ignoredA;
     private RigidBody? ignoredB;
 
@@ -111,6 +113,12 @@ public abstract class Joint : Component
 
     /// <summary>The force the joint applied in the last physics step (newtons, world axes).</summary>
     public Vector3 CurrentForce => LastForce;
+
+    /// <summary>
+    /// The size of the force the joint has carried over the last <see cref="PhysicsWorld.BreakWindow"/> seconds
+    /// or so (newtons); the joint breaks when this exceeds <see cref="BreakForce"/>.
+    /// </summary>
+    public float SustainedForce => HeldForce;
 
     internal Rigidbody? OwnerBody => SceneObjectOrNull?.GetComponent<Rigidbody>();
 

@@ -208,12 +208,14 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             var b = rb.Body;
+            rb.Pushed = false;
             if (b == null || rb.IsKinematic)
             {
                 rb.PendingVelocity = rb.PendingAngularVelocity = Vector3.Zero;
                 continue;
             }
-            if (rb.PendingVelocity != Vector3.Zero)
+            rb.Pushed = rb.PendingVelocity != Vector3.Zero;
+            if (rb.Pushed)
             {
                 b.Velocity = PhysicsLimits.Clamp(b.Velocity.ToN() + rb.PendingVelocity, PhysicsLimits.MaxSpeed).ToJ();
                 rb.PendingVelocity = Vector3.Zero;

@@ -96,14 +96,30 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The time (seconds) over which a joint's force is averaged for its break test. When a stiff machine
+    /// lands or rolls over a step in the road, its welds and axles pass the shock on within a step or two:
+    /// peaks of several times the machine's weight, larger the stiffer the solver is set, that no load
+    /// holds. Averaged over a fixed time, a joint breaks under a load above its break force held for about
+    /// that long, or under a crash whose impulse exceeds about its break force times this window. A push
+    /// from outside (a blast, a hit, a thrust) is judged on the step it arrives in, as it always was: the
+    /// joints of a pushed body break when that step's force exceeds their break force.
+    /// </summary>
+    public const float BreakWindow = 0.1f;
+
     private void CheckBreaks(float dt)
     {
         List<Joint>? broken = null;
+        float blend = dt / (BreakWindow + dt);
         foreach (var j in joints)
         {
             if (!j.Built) continue;
             j.LastForce = j.ImpulseSum.ToN() / dt;
-            if (float.IsFinite(j.BreakForce) && j.LastForce.Length() > j.BreakForce) (broken ??= new()).Add(j);
+            float force = j.LastForce.Length();
+            j.HeldForce += (force - j.HeldForce) * blend;
+            if (!float.IsFinite(j.BreakForce)) continue;
+            bool pushed = (j.BuiltOwner?.Pushed ?? false) || (j.BuiltConnected?.Pushed ?? false);
+            if (j.HeldForce > j.BreakForce || (pushed && force > j.BreakForce)) (broken ??= new()).Add(j);
         }
         if (broken == null) return;
         foreach (var j in broken) DestroyJoint(j);

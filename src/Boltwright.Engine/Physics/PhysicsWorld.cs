@@ -19,7 +19,9 @@ namespace Boltwright.Engine.Physics;
 /// iterations (at least 2) plus n/25 relaxation passes: 50 gives 10 + 2 per substep, which holds a welded
 /// plate as stiffly as the classic solver's 50.</item>
 /// <item>A joint's force is the impulse its point constraint applied during a step divided by the step
-/// length (summed over substeps); it is compared with <see cref="Joint.BreakForce"/> after every step.</item>
+/// length (summed over substeps). Its size, averaged over <see cref="BreakWindow"/> (an exponential
+/// average, each step weighing dt/(window + dt)), is compared with <see cref="Joint.BreakForce"/> after
+/// every step; so is the step's own force when one of the joint's bodies was pushed from outside in it.</item>
 /// <item>Motor force is the motor's maximum torque (N·m); drive maximum force is the servo's maximum force (N).</item>
 /// <item>Springs and drives (stiffness k, damper c) are soft constraints with softness 1/(h·k + c) and bias
 /// factor H·k/(h·k + c), h the substep and H the step length: the implicit spring-damper on the constraint's

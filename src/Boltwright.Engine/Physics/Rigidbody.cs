@@ -45,6 +45,8 @@ public sealed class Rigidbody : Component
     internal bool MassDirty = true;
     internal int Depth;
     internal Vector3 PendingVelocity;
+    /// <summary>True for the step in which a push from outside (a force, an impulse, a blast) reached the body.</summary>
+    internal bool Pushed;
     internal Vector3 PendingAngularVelocity;
     internal Vector3 PreviousPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity;
