@@ -8,9 +8,9 @@ namespace Boltwright.Game.Presentation;
 /// <summary>
 /// The stress view in play: each block is tinted from green to red by how hard its joints are pulled
 /// against what they can take (the force on the joint over its break force; the worst of its joints
-/// counts), so a player sees where the machine will break before it does. A joint that has broken
-/// shows full red. Joints that cannot break add nothing. Switched on and off by its button; the tint
-/// goes at the stop. Each block's tint box gets a colour of its own while the view is on.
+/// counts), so a player sees where the machine will break before it does. Joints that cannot break,
+/// and joints gone, add nothing. Switched on and off by its button; the tint
+/// goes at the stop. The strain is the larger of the joint's sustained and last-step force over its break force. Each block's tint box gets a colour of its own while the view is on.
 /// </summary>
 public sealed class StressView : Component
 {
@@ -21,7 +21,7 @@ public sealed class StressView : Component
     public static readonly Color Strained = new(1f, 0.1f, 0.05f, 1f);
 
     /// <summary>Below this share of the break force a block shows no tint at all.</summary>
-    public const float ShowFrom = 0.05f;
+    public const float ShowFrom = 0.002f;
 
     private readonly Dictionary<ConnectionPoints, (MeshRenderer Renderer, Material Own, Material Shared)> tints = new();
     private bool showing;
@@ -43,11 +43,13 @@ public sealed class StressView : Component
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            if (j == null) continue;
-            if (!j.IsLive()) return 1f;
+            // A joint gone (broken or replaced) carries nothing any more.
+            if (j == null || !j.IsLive()) continue;
             float limit = j.BreakForce;
             if (!float.IsFinite(limit) || limit <= 0f) continue;
-            float share = j.CurrentForce.Length() / limit;
+            // The force the game breaks a joint by: what it has carried over the last moment, or this
+            // step's force when a blast pushed it.
+            float share = MathF.Max(j.SustainedForce, j.CurrentForce.Length()) / limit;
             if (share > worst) worst = share;
         }
         return MathF.Min(worst, 1f);

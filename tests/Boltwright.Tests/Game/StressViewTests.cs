@@ -54,17 +54,19 @@ public class StressViewTests
     }
 
     [Fact]
-    public void A_broken_joint_shows_full_strain_and_an_unbreakable_one_none()
+    public void Unbreakable_and_gone_joints_add_no_strain()
     {
         using var host = Map(mode: 1);
         var block = MachineKit.Attach(Controller, "Wooden_block", Core, Vector3.UnitZ);
         PlayAndAssemble(host);
         var joints = block.listFixedJoints.Concat<Boltwright.Engine.Physics.Joint?>(block.listConfigurableJoint).Where(j => j.IsLive()).ToList();
         Assert.NotEmpty(joints);
+        Assert.True(StressView.Stress(block) > 0f);
         foreach (var j in joints) j!.BreakForce = float.PositiveInfinity;
         Assert.Equal(0f, StressView.Stress(block));
-        joints[0]!.Destroy();
+        foreach (var j in joints) j!.BreakForce = 1500f;
+        foreach (var j in joints) j!.Destroy();
         host.Frame();
-        Assert.Equal(1f, StressView.Stress(block));
+        Assert.Equal(0f, StressView.Stress(block));
     }
 }
