@@ -157,6 +157,27 @@ public class FirstHourTests
         Assert.False(Ui.hintBubble.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_named_buttons_shown_in_edit_mode_and_in_play_never_overlap(bool playing)
+    {
+        var (host, p) = Start();
+        using var _ = host;
+        if (playing) PlayAndAssemble(host);
+        p.Frames(2);
+        var shown = Ui.hintBubble!.SceneObject.Transform.Parent!.SceneObject.GetComponentsInChildren<HoverHint>()
+            .Where(h => h.SceneObject.ActiveInHierarchy).Select(h => (h.SceneObject.Name, Rect: h.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        Assert.True(shown.Count >= 8, $"only {shown.Count} named buttons shown");
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i].Rect, shown[j].Rect);
+                bool apart = a.XMax <= b.XMin + 0.5f || b.XMax <= a.XMin + 0.5f || a.YMax <= b.YMin + 0.5f || b.YMax <= a.YMin + 0.5f;
+                Assert.True(apart, $"{shown[i].Name} {a} overlaps {shown[j].Name} {b}");
+            }
+    }
+
     [Fact]
     public void A_finger_held_on_an_icon_button_names_it_and_lifting_it_takes_the_name_away()
     {

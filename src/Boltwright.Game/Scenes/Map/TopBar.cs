@@ -39,7 +39,7 @@ internal static class TopBar
         ui.TextNumTask = UiKit.Label(progress, "0/0", 28f);
         progress.SetActive(false);
 
-        var sets = UiKit.Element("ButtonIdCell", canvas, UiKit.TopCenter, new Vector2(380f, -50f), new Vector2(300f, 70f));
+        var sets = UiKit.Element("ButtonIdCell", canvas, UiKit.TopCenter, new Vector2(330f, -50f), new Vector2(300f, 70f));
         var setRow = sets.AddComponent<HorizontalLayoutGroup>();
         setRow.Spacing = 8f;
         for (int i = 0; i < 4; i++)
