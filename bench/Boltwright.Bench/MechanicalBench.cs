@@ -28,15 +28,23 @@ public sealed class MechanicalBench : IBenchmark
     private const int Warmup = 100;
     private const int Measured = 300;
 
+    /// <summary>
+    /// A block's collider, inset from its faces as the game's blocks are: neighbours on the plate never
+    /// touch, so neither run spends its steps on edge-on contacts that come and go with rounding.
+    /// </summary>
+    private static readonly Vector3 BlockBox = new(0.96f);
+
     public string Name => "mechanical";
 
     public string Run()
     {
-        Compare(out _, out _, out _);
-        Compare(out var engine, out var raw, out int bodies);
+        Compare(out _, out _, out _, out _);
+        Compare(out var engine, out var raw, out int bodies, out var contacts);
         double e = Median(engine), r = Median(raw);
+        // The contact points each side ends with: the two runs only cost the same while they hold
+        // the machine the same way, and a difference here shows up in the ratio.
         return string.Create(CultureInfo.InvariantCulture,
-            $"step_ms_median={e:F3} ratio_vs_raw_jitter={e / r:F3} raw_step_ms_median={r:F3} bodies={bodies} springs={Springs().Count()} pistons=4 suspensions=4");
+            $"step_ms_median={e:F3} ratio_vs_raw_jitter={e / r:F3} raw_step_ms_median={r:F3} bodies={bodies} springs={Springs().Count()} pistons=4 suspensions=4 contact_points={contacts.Engine} raw_contact_points={contacts.Raw}");
     }
 
     private static double Median(List<double> v)
@@ -68,7 +76,14 @@ public sealed class MechanicalBench : IBenchmark
 
     private static readonly (int, int)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
-    private static void Compare(out List<double> engine, out List<double> raw, out int bodies)
+    private static int ContactPoints(World world)
+    {
+        int n = 0;
+        foreach (ref var c in world.RawData.ActiveContacts) n += System.Numerics.BitOperations.PopCount(c.UsageMask & ContactData.MaskContactAll);
+        return n;
+    }
+
+    private static void Compare(out List<double> engine, out List<double> raw, out int bodies, out (int Engine, int Raw) contacts)
     {
         using var host = BuildEngine(out var pistons, out bodies);
         var (world, servos) = BuildRaw();
@@ -93,6 +108,7 @@ public sealed class MechanicalBench : IBenchmark
             engine.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             raw.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
         }
+        contacts = (ContactPoints(host.Runtime.Physics.World), ContactPoints(world));
         world.Dispose();
     }
 
@@ -129,7 +145,7 @@ public sealed class MechanicalBench : IBenchmark
             var grid = new Rigidbody[Width, Length];
             for (int x = 0; x < Width; x++)
                 for (int z = 0; z < Length; z++)
-                    grid[x, z] = Body("Wooden_block", Block(x, z), Vector3.One, 0.6f);
+                    grid[x, z] = Body("Wooden_block", Block(x, z), BlockBox, 0.6f);
             for (int x = 0; x < Width; x++)
                 for (int z = 0; z < Length; z++)
                     foreach (var (dx, dz) in Neighbours)
@@ -142,7 +158,7 @@ public sealed class MechanicalBench : IBenchmark
             {
                 var slide = Body("Suspension", Block(x, z) - new Vector3(0f, 0.95f, 0f), new Vector3(0.8f, 0.9f, 0.8f), 0.5f);
                 Slide(slide, grid[x, z], -Vector3.UnitY, new JointDrive { PositionSpring = 450f, PositionDamper = 15f, MaximumForce = 300f }, false);
-                var foot = Body("Wooden_block", slide.Transform.Position - new Vector3(0f, 0.95f, 0f), Vector3.One, 0.6f);
+                var foot = Body("Wooden_block", slide.Transform.Position - new Vector3(0f, 0.95f, 0f), BlockBox, 0.6f);
                 foot.SceneObject.AddComponent(new FixedJoint { ConnectedBody = slide, BreakForce = 1500f });
             }
             foreach (var (x, z, side) in PistonMounts)
@@ -156,7 +172,12 @@ public sealed class MechanicalBench : IBenchmark
             foreach (var ((ax, az), (bx, bz)) in Springs())
             {
                 float d = Vector3.Distance(Block(ax, az), Block(bx, bz));
-                grid[ax, az].SceneObject.AddComponent(new SpringJoint { ConnectedBody = grid[bx, bz], Spring = 20f, Damper = 2f, MinDistance = d, MaxDistance = d });
+                // As the spring block makes it: the far end sits on the other block, so the spring starts at its length.
+                grid[ax, az].SceneObject.AddComponent(new SpringJoint
+                {
+                    ConnectedBody = grid[bx, bz], AutoConfigureConnectedAnchor = false, ConnectedAnchor = Vector3.Zero,
+                    Spring = 20f, Damper = 2f, MinDistance = d, MaxDistance = d,
+                });
             }
         }), frameTime: Dt);
         host.LoadScene("bench");
@@ -240,7 +261,7 @@ public sealed class MechanicalBench : IBenchmark
         var grid = new RigidBody[Width, Length];
         for (int x = 0; x < Width; x++)
             for (int z = 0; z < Length; z++)
-                grid[x, z] = Body(Block(x, z), Vector3.One, 0.6f);
+                grid[x, z] = Body(Block(x, z), BlockBox, 0.6f);
         // One weld per neighbour pair: the engine shares the two joints of a pair in one weld.
         for (int x = 0; x < Width; x++)
             for (int z = 0; z < Length; z++)
@@ -254,7 +275,7 @@ public sealed class MechanicalBench : IBenchmark
         {
             var slide = Body(Block(x, z) - new Vector3(0f, 0.95f, 0f), new Vector3(0.8f, 0.9f, 0.8f), 0.5f);
             Slide(slide, grid[x, z], -Vector3.UnitY, 450f, 15f, 300f, false).TargetPosition = 0f;
-            var foot = Body(Block(x, z) - new Vector3(0f, 1.9f, 0f), Vector3.One, 0.6f);
+            var foot = Body(Block(x, z) - new Vector3(0f, 1.9f, 0f), BlockBox, 0.6f);
             Weld(slide, foot);
         }
         foreach (var (x, z, side) in PistonMounts)
