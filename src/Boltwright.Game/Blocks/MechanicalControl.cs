@@ -259,7 +259,7 @@ public sealed class MechanicalControl : BlockController
             case TypeMechanical.Spinning:
                 if (hJoint.IsLive())
                 {
-                    hJoint!.Motor = new JointMotor { TargetVelocity = factor * force * (reverse ? -1f : 1f), Force = force, FreeSpin = false };
+                    hJoint!.Motor = new JointMotor { TargetVelocity = SpinTarget() * (reverse ? -1f : 1f), Force = force, FreeSpin = false };
                 }
                 break;
             case TypeMechanical.Piston:
@@ -270,6 +270,25 @@ public sealed class MechanicalControl : BlockController
                 break;
         }
     }
+
+    /// <summary>
+    /// The spinner's motor speed in degrees per second: its slider's, but never past what its own disc may
+    /// turn at. A motor asked for more than that never gets there and pushes at full force for ever, and
+    /// the machine it sits on takes the whole reaction: a plane with its propeller on a spinner at full
+    /// speed rolled onto one side and turned in circles on the strip.
+    /// </summary>
+    private float SpinTarget()
+    {
+        float target = factor * force;
+        if (!spinBody.IsLive()) spinBody = GetComponent<Rigidbody>();
+        if (spinBody != null) target = MathF.Min(target, spinBody.MaxAngularVelocity * SpinHeadroom * MathX.Rad2Deg);
+        return target;
+    }
+
+    /// <summary>How close to its disc's spin limit a spinner's motor aims, so the machine's own turning does not push the disc into the limit.</summary>
+    public const float SpinHeadroom = 0.95f;
+
+    private Rigidbody? spinBody;
 
     private void TryGrab()
     {
