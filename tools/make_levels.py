@@ -16,7 +16,7 @@ class Level:
     def __init__(self, target):
         self.target = target
         self.objs = []  # (name, pos, rot, scale)
-        self.use, self.kind, self.walls, self.tasks, self.ai = [], [], [], [], []
+        self.use, self.kind, self.walls, self.tasks = [], [], [], []
     def add(self, name, pos, scale=(1, 1, 1), rot=(0, 0, 0)):
         self.objs.append((name, v(*pos), v(*rot), v(*scale)))
     def point(self, name, pos, scale, kind, rot=(0, 0, 0), counts=True):
@@ -25,9 +25,6 @@ class Level:
         self.add(name, pos, scale, rot); self.walls.append(unbreakable)
         if counts is not None:
             self.use.append(counts); self.kind.append(kind)
-    def soldier(self, kind, pos, rot=(0, 0, 0), stays=False):
-        # A soldier carries a task point; "stays" keeps him on his spot (he still turns and shoots).
-        self.point("Infantry_" + kind, pos, (1, 1, 1), 1, rot); self.ai.append(stays)
     def label(self, task, pos):
         self.add("Task_label", pos); self.tasks.append(task)
     def first_label(self, task):
@@ -40,7 +37,7 @@ class Level:
             "totalBlock": len(self.objs), "targetMission": self.target,
             "nameObj": [o[0] for o in self.objs], "pos": [o[1] for o in self.objs],
             "rot": [o[2] for o in self.objs], "scale": [o[3] for o in self.objs],
-            "useMission": self.use, "idMissionPointer": self.kind, "AiMove": self.ai,
+            "useMission": self.use, "idMissionPointer": self.kind, "AiMove": [],
             "dontDestroyWall": self.walls, "idTask": self.tasks, "radiusFly": [],
         }
         path = os.path.join(os.path.dirname(__file__), "..", "assets", "Levels", f"Level_{n}.json")
@@ -161,20 +158,3 @@ L.add("Barrel", (-9.0, G + 0.5, 12))
 L.add("Crate", (8.0, G + 0.5, 13))
 L.first_label(0)
 L.write(9)
-
-# Level 10: the first soldiers. Five crossbowmen hold a walled road; they shoot at the machine from
-# afar and back away from it along a narrow walled road, where a car with a saw in front runs them down.
-L = Level(5)
-L.road(9, 50)
-for x, z in ((-0.8, 26), (0.8, 30), (0, 34), (-0.8, 38), (0.8, 42)):
-    L.soldier("crossbow", (x, G, z), rot=(0, 180, 0))
-for x in (-2.8, 2.8):
-    L.add("Stone_wall", (x, G + 0.5, 30), (0.6, 1, 40))
-L.add("Stone_wall", (0, G + 0.5, 50.3), (6.2, 1, 0.6))
-L.label(0, (0, G + 4, 34))
-L.add("Rock", (-15, G + 0.3, 14), (2.5, 1.6, 2.2))
-L.add("Rock", (16, G + 0.3, 22), (3.5, 1.6, 2.2))
-L.add("Barrel", (9.0, G + 0.5, 12))
-L.add("Crate", (-9.0, G + 0.5, 11))
-L.first_label(0)
-L.write(10)
