@@ -37,9 +37,12 @@ public sealed partial class PhysicsWorld
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
-            foreach (var comp in t.SceneObject.Components)
+            // An index loop: a foreach over the read-only list would box its enumerator, and this runs
+            // for every moved collider at every step and query.
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (comp is Rigidbody { Registered: true } rb) return rb;
+                if (comps[i] is Rigidbody { Registered: true } rb) return rb;
             }
         }
         return null;

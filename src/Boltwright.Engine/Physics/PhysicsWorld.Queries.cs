@@ -47,6 +47,10 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.PointTest(shape, orientation, body.Position, point);
     }
 
+    private int rayMask;
+    private JVector rayOrigin;
+    private DynamicTree.RayCastFilterPre? rayFilter;
+
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
         hit = default;
@@ -55,8 +59,12 @@ public sealed partial class PhysicsWorld
         SyncFromScene(stepDt, forStep: false);
         float max = QueryDistance(maxDistance);
         var o = origin.ToJ();
-        // A ray never reports a collider it starts inside.
-        if (!World.DynamicTree.RayCast(o, dir.ToJ(), max, p => Accept(p, layerMask) && !Contains(p, o), null, out var proxy, out var normal, out var lambda)) return false;
+        // A ray never reports a collider it starts inside. The filter is made once and reads the ray from
+        // fields, so the many rays of a frame (every bolt in flight casts one a step) allocate nothing.
+        rayMask = layerMask;
+        rayOrigin = o;
+        rayFilter ??= p => Accept(p, rayMask) && !Contains(p, rayOrigin);
+        if (!World.DynamicTree.RayCast(o, dir.ToJ(), max, rayFilter, null, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not IColliderShape owned) return false;
         hit = new RaycastHit(owned.Collider, origin + dir * lambda, normal.ToN(), lambda);
         return true;

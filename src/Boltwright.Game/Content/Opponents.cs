@@ -109,6 +109,8 @@ public static class Opponents
         r.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.95f, 0.5f), Center = new Vector3(0f, 1.1f, 0.05f) });
         r.AddComponent(new Rigidbody { Mass = 1.2f, Drag = 0.2f, AngularDrag = 2f, IsKinematic = true });
         var ai = r.AddComponent(new InfantryAI { typeAI = kind, objFragments = fragments, wheel = wheels, effectDestroy = Dust(r) });
+        // A soldier burns like a wooden thing: flames over his shoulders, and the fire hurts him when it dies down.
+        FireLook.Add(r, new Vector3(0f, 0.75f, 0f), new Vector3(0.5f, 0.75f, 0.45f), size: 0.7f, reach: 0.2f, tongues: 2);
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
         return (ai, fragments);
     }
@@ -250,6 +252,8 @@ public static class Opponents
         r.AddComponent(new SphereCollider { Radius = 0.6f });
         r.AddComponent(new Rigidbody { Mass = 0.5f, IsKinematic = true, UseGravity = false });
         r.AddComponent(new AI_bird { objFragments = fragments, posFly = pivot, wings = wings });
+        // A burning gull trails flames until the fire brings it down.
+        FireLook.Add(r, Vector3.Zero, new Vector3(0.6f, 0.3f, 0.6f), size: 0.6f, reach: 0.2f, tongues: 2);
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
     }
 
