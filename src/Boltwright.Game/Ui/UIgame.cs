@@ -273,11 +273,13 @@ public sealed partial class UIgame : Component
     {
         AdService.Current.ShowRewarded(RewardKind.Coins2x);
         text2XCoins?.Transform.Parent?.SceneObject.SetActive(false);
+        Firecasts.scr?.RequestRewardAds(Firecasts.TypeAds.Coins2x);
     }
 
     public void SuccessfullyShowAds()
     {
         if (tempCoins == 0) return;
+        Firecasts.scr?.SuccessfullyShowRewardAds(Firecasts.TypeAds.Coins2x);
         SetCoin = GetCoin + tempCoins;
         StartRoutine(ChecAds(true));
         tempCoins = 0;
