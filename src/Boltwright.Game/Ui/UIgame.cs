@@ -271,9 +271,10 @@ public sealed partial class UIgame : Component
 
     public void Button2xCoins()
     {
+        // Reported before the service is asked, so the request comes before the video it may pay for at once.
+        Firecasts.scr?.RequestRewardAds(Firecasts.TypeAds.Coins2x);
         AdService.Current.ShowRewarded(RewardKind.Coins2x);
         text2XCoins?.Transform.Parent?.SceneObject.SetActive(false);
-        Firecasts.scr?.RequestRewardAds(Firecasts.TypeAds.Coins2x);
     }
 
     public void SuccessfullyShowAds()
