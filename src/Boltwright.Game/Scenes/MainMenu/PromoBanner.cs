@@ -13,29 +13,29 @@ namespace Boltwright.Game.Scenes.MainMenu;
 /// </summary>
 internal static class PromoBanner
 {
-    public static readonly Vector2 Size = new(640f, 250f);
+    public static readonly Vector2 Size = new(640f, 215f);
 
     public static void Build(Menu menu, SceneObject canvas)
     {
         // The banner's component sits on an always-active holder, so it can show and hide the panel.
         var holder = SceneObject.Create("Banner", canvas.Transform);
         UiKit.Rect(holder).Stretch();
-        var panel = UiKit.Element("PanelBaner", holder, UiKit.BottomRight, new Vector2(-30f, 30f), Size);
+        var panel = UiKit.Element("PanelBaner", holder, UiKit.BottomRight, new Vector2(-30f, 20f), Size);
         UiKit.Panel(panel, new Color(0.12f, 0.1f, 0.09f, 0.94f), 24f);
         var outline = UiKit.Fill("Edge", panel, 4f, 4f, 4f, 4f);
         UiKit.Panel(outline, new Color(0.55f, 0.22f, 0.14f, 0.35f), 20f).RaycastTarget = false;
 
-        UiKit.Picture("Bricks", panel, UiKit.TopLeft, new Vector2(22f, -22f), new Vector2(120f, 120f), Bricks()).RaycastTarget = false;
-        var title = UiKit.Element("Title", panel, UiKit.TopLeft, new Vector2(160f, -18f), new Vector2(460f, 44f));
+        UiKit.Picture("Bricks", panel, UiKit.TopLeft, new Vector2(22f, -18f), new Vector2(100f, 100f), Bricks()).RaycastTarget = false;
+        var title = UiKit.Element("Title", panel, UiKit.TopLeft, new Vector2(140f, -12f), new Vector2(480f, 40f));
         MenuUi.Fit(MenuUi.Keyed(title, "banner_title", 30f, TextAnchor.MiddleLeft, UiKit.AccentColor));
-        var text = UiKit.Element("Text", panel, UiKit.TopLeft, new Vector2(160f, -64f), new Vector2(460f, 90f));
+        var text = UiKit.Element("Text", panel, UiKit.TopLeft, new Vector2(140f, -52f), new Vector2(480f, 76f));
         var body = MenuUi.Keyed(text, "banner_text", 26f, TextAnchor.UpperLeft);
         body.BestFit = true;
         body.MinSize = UiKit.MinTextSize;
 
         var banner = holder.AddComponent(new AdsMyGames { PanelBaner = panel, showWith = menu.PanelGameMode, hideWith = new[] { menu.PanelSetting, menu.PanelChangeLang } });
-        MenuUi.KeyedButton("ButtonInstal", panel, UiKit.BottomLeft, new Vector2(22f, 20f), new Vector2(290f, 72f), "banner_install", null, banner.ButtonInstal, MenuUi.Green);
-        MenuUi.KeyedButton("ButtonClose", panel, UiKit.BottomRight, new Vector2(-22f, 20f), new Vector2(290f, 72f), "banner_close", null, banner.ButtonClose, UiKit.ButtonColor);
+        MenuUi.KeyedButton("ButtonInstal", panel, UiKit.BottomLeft, new Vector2(22f, 14f), new Vector2(290f, 62f), "banner_install", null, banner.ButtonInstal, MenuUi.Green);
+        MenuUi.KeyedButton("ButtonClose", panel, UiKit.BottomRight, new Vector2(-22f, 14f), new Vector2(290f, 62f), "banner_close", null, banner.ButtonClose, UiKit.ButtonColor);
         panel.SetActive(false);
     }
 
