@@ -11,7 +11,7 @@ namespace Boltwright.Game.Ui;
 /// <summary>
 /// How the computer shows the ads the game asks for: there are no ad networks here, so in place of
 /// a video the game shows a house ad of its own (a building tip with a picture of a machine) under
-/// "A word from our sponsor…". A rewarded one counts down <see cref="RewardSeconds"/>; watched to
+/// "A word from our sponsor...". A rewarded one counts down <see cref="RewardSeconds"/>; watched to
 /// the end it pays the pending reward once, closed early it pays nothing. An interstitial stays at
 /// most <see cref="InterstitialSeconds"/> and can be skipped. The panel lives for the whole run, so
 /// an interstitial asked for just before a scene load stays up over the new scene; a rewarded one
