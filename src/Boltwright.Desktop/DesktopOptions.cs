@@ -25,7 +25,8 @@ internal sealed record DesktopOptions
         "  --fps N               frames per second of --run-level (default 60)\n" +
         "  --quality N           picture quality 0, 1 or 2\n" +
         "  --picture FILE        also save the main camera's view as a 200x200 PNG at exit\n" +
-        "  --probe-url URL       the address the menu's connectivity check asks (default " + Boltwright.Game.Services.ConnectivityProbe.DefaultEndpoint + ")";
+        "  --probe-url URL       the address the menu's connectivity check asks (default " + Boltwright.Game.Services.ConnectivityProbe.DefaultEndpoint + ")\n" +
+        "  --store-url URL       the https page the menu's promotion banner opens (default " + Boltwright.Game.Services.StoreLink.DefaultUrl + ")";
 
     public string? DataDir { get; init; }
     public int Width { get; init; } = 1280;
@@ -51,6 +52,9 @@ internal sealed record DesktopOptions
 
     /// <summary>The connectivity check's address; null = the environment's or the default.</summary>
     public string? ProbeUrl { get; init; }
+
+    /// <summary>The page the promotion banner opens; null = the default.</summary>
+    public string? StoreUrl { get; init; }
 
     /// <summary>
     /// The run starts in the game scene when --scene Map asks for it, or when --mode, --level or
@@ -97,7 +101,7 @@ internal sealed record DesktopOptions
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
                     continue;
-                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps" or "--probe-url":
+                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps" or "--probe-url" or "--store-url":
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -134,6 +138,14 @@ internal sealed record DesktopOptions
                         return null;
                     }
                     o = o with { ProbeUrl = v };
+                    break;
+                case "--store-url":
+                    if (!Boltwright.Game.Services.StoreLink.IsAllowed(v))
+                    {
+                        error = $"--store-url wants an https address, not '{v}'";
+                        return null;
+                    }
+                    o = o with { StoreUrl = v };
                     break;
                 case "--machine": o = o with { Machine = v }; break;
                 case "--keys": o = o with { Keys = v }; break;

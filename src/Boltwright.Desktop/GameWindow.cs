@@ -170,6 +170,9 @@ internal static class GameWindow
             runtime.MakeCurrent();
             Boltwright.Game.Persistence.ExampleMachineFiles.Provide(runtime);
             if (o.ProbeUrl != null) Boltwright.Game.Services.ConnectivityProbe.Endpoint = o.ProbeUrl;
+            if (o.StoreUrl != null) Boltwright.Game.Services.StoreLink.Url = o.StoreUrl;
+            // No ad networks on a computer: the game's own sponsor panel shows the ads it asks for.
+            Boltwright.Game.Services.AdService.Current = new Boltwright.Game.Services.AdService { Sponsored = true };
             // The game starts in the menu; the game scene starts in the mode (and campaign level) the
             // options name, however it is asked for.
             if (o.StartsInGame)

@@ -63,6 +63,9 @@ public static class ProgressKeys
     /// <summary>Result of the last connectivity probe: 1 reachable with data, 0 failed.</summary>
     public static readonly IntKey Net = new("net", ProgressStore.Plain);
 
+    /// <summary>1 when the player switched the local analytics log off in the menu's settings; 0 (the default) keeps it on.</summary>
+    public static readonly IntKey AnalyticsOff = new("analyticsOff", ProgressStore.Plain);
+
     /// <summary>The pending reward purpose of a rewarded video (0, 1 or 2).</summary>
     public static readonly IntKey RewardKey = new("RewardKey", ProgressStore.Plain);
 
@@ -83,6 +86,6 @@ public static class ProgressKeys
     {
         Coins, ModeGame, Mission, LevelComplete, LevelTime, LevelUnlockedByAd, MachineBought, NoAds, ShowAdsDay, CurDateAds,
         FirstStart, ValueQuality, VolumeAudio, VolumeMusic, GameLang, RateUs, TempClose, Net, RewardKey, ExampleMachinesGiven,
-        FirstRunHints, CameraSensitivity, CameraInvertY,
+        FirstRunHints, CameraSensitivity, CameraInvertY, AnalyticsOff,
     };
 }

@@ -1,4 +1,6 @@
+using Boltwright.Engine.Core;
 using Boltwright.Engine.Storage;
+using Boltwright.Game.Persistence;
 
 namespace Boltwright.Game.Services;
 
@@ -11,12 +13,18 @@ public enum RewardKind
 }
 
 /// <summary>
-/// The advertisement service the game asks for interstitials and rewarded videos. This local one
-/// counts requests and reports a rewarded video as watched when asked to; the full-screen overlay
-/// that a player can watch to the end or close is built on top of it.
+/// The advertisement service the game asks for interstitials and rewarded videos. It keeps the
+/// game's rules: it counts requests, keeps the pending reward purpose (also stored under
+/// "RewardKey") and pays it at most once through <see cref="RewardEarned"/>. What the player sees
+/// is up to whoever listens to <see cref="ShowRequested"/>. On a computer there are no ad networks
+/// and nothing goes over the network: the service made with <see cref="Sponsored"/> set is drawn by
+/// the game's own sponsor panel (a house ad with a countdown; see <c>SponsorPanel</c>).
 /// </summary>
 public sealed class AdService
 {
+    /// <summary>The computer's form: the sponsor panel shows every ad the game asks for.</summary>
+    public bool Sponsored { get; init; }
+
     private static AdService? current;
 
     public static AdService Current
@@ -46,6 +54,8 @@ public sealed class AdService
     {
         RewardedRequests++;
         PendingReward = kind;
+        if (Runtime.HasCurrent) ProgressKeys.RewardKey.Set(Runtime.Current, (int)kind);
+        Log.Info("ads: rewarded video requested for " + kind);
         ShowRequested?.Invoke(true, kind);
     }
 

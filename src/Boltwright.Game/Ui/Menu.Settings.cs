@@ -29,6 +29,8 @@ public sealed partial class Menu
             DropdownQuality.OnValueChanged.AddListener(DropQuality);
         }
         changeLang?.OnClick.AddListener(ChangeLanguage);
+        buttonAnalytics?.OnClick.AddListener(ToggleAnalytics);
+        ShowAnalyticsState();
         ApplyVolumes();
     }
 
@@ -59,7 +61,27 @@ public sealed partial class Menu
         Localization.localization?.ChangeLang();
         Play(sndClick);
         ChangeLang();
+        ShowAnalyticsState();
     }
+
+    /// <summary>Switches the local analytics log off or back on; the button shows the new state.</summary>
+    public void ToggleAnalytics()
+    {
+        Play(sndClick);
+        ProgressKeys.AnalyticsOff.Set(Runtime, ProgressKeys.AnalyticsOff.Get(Runtime) == 0 ? 1 : 0);
+        ShowAnalyticsState();
+    }
+
+    private void ShowAnalyticsState()
+    {
+        if (textAnalyticsState == null) return;
+        bool on = ProgressKeys.AnalyticsOff.Get(Runtime) == 0;
+        textAnalyticsState.Value = LocalizationText.GetText(on ? AnalyticsOnKey : AnalyticsOffKey);
+        textAnalyticsState.Color = on ? Boltwright.Engine.Rendering.Color.White : new Boltwright.Engine.Rendering.Color(0.65f, 0.65f, 0.65f, 1f);
+    }
+
+    public const string AnalyticsOnKey = "set_text_analytics_on";
+    public const string AnalyticsOffKey = "set_text_analytics_off";
 
     private void ApplyVolumes()
     {

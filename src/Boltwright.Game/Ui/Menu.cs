@@ -44,6 +44,8 @@ public sealed partial class Menu : Component
     public Dropdown? DropdownQuality;
     public Button? changeLang;
     public Text? TextLanguageName;
+    public Button? buttonAnalytics;
+    public Text? textAnalyticsState;
     public Sprite? spriteQuestion, spriteLock, spriteLockIconGrey, spriteNotConquered;
     /// <summary>The "NoMoney" animation of the coin text.</summary>
     public TextAnimation? coinsAnimation;

@@ -5,6 +5,7 @@ using Boltwright.Game.Construction;
 using Boltwright.Game.Levels;
 using Boltwright.Game.Persistence;
 using Boltwright.Game.Presentation;
+using Boltwright.Game.Services;
 
 namespace Boltwright.Game.Ui;
 
@@ -61,6 +62,8 @@ public sealed partial class UIgame
         }
         SetCoin = GetCoin + reward;
         SetLevelComplete(n, GetLevelComplete(n) + 1);
+        // The level's end is reported where it is paid: once per completion.
+        Firecasts.scr?.LevelEnd(n);
     }
 
     /// <summary>Text k (1 to 4) of the completion panel: the level, the reward, this time, the best time.</summary>
@@ -94,6 +97,7 @@ public sealed partial class UIgame
             ProgressKeys.Mission.Set(current);
             return;
         }
+        Firecasts.scr?.LevelStart(next);
         // The scene does not start again, so the new level is photographed for its card here.
         LevelScreen.scr?.TakeScreenshot();
     }

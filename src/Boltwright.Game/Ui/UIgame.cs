@@ -271,6 +271,8 @@ public sealed partial class UIgame : Component
 
     public void Button2xCoins()
     {
+        // Reported before the service is asked, so the request comes before the video it may pay for at once.
+        Firecasts.scr?.RequestRewardAds(Firecasts.TypeAds.Coins2x);
         AdService.Current.ShowRewarded(RewardKind.Coins2x);
         text2XCoins?.Transform.Parent?.SceneObject.SetActive(false);
     }
@@ -278,6 +280,7 @@ public sealed partial class UIgame : Component
     public void SuccessfullyShowAds()
     {
         if (tempCoins == 0) return;
+        Firecasts.scr?.SuccessfullyShowRewardAds(Firecasts.TypeAds.Coins2x);
         SetCoin = GetCoin + tempCoins;
         StartRoutine(ChecAds(true));
         tempCoins = 0;

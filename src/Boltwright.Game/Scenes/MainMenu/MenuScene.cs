@@ -52,6 +52,7 @@ public static class MenuScene
         MachineShopPanel.Build(menu, canvas);
         SettingsPanel.Build(menu, canvas);
         BottomButtons.Build(menu, canvas);
+        PromoBanner.Build(menu, canvas);
         MenuNotice.Build(canvas);
         cam.AddComponent(menu);
     }

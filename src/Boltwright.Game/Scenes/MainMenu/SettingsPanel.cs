@@ -14,7 +14,7 @@ internal static class SettingsPanel
 {
     public static void Build(Menu menu, SceneObject canvas)
     {
-        var panel = UiKit.Element("PanelSetting", canvas, UiKit.Center, new Vector2(0f, -10f), new Vector2(1100f, 720f));
+        var panel = UiKit.Element("PanelSetting", canvas, UiKit.Center, new Vector2(0f, -10f), new Vector2(1100f, 810f));
         UiKit.Panel(panel, new Color(0.1f, 0.12f, 0.17f, 0.95f), 30f);
         menu.PanelSetting = panel;
         // Labels by the settings' order: 0 audio, 1 sound, 2 music, 3 graphics, 4 quality, 5 other, 6 language.
@@ -49,6 +49,12 @@ internal static class SettingsPanel
         var change = MenuUi.Fit(MenuUi.Keyed(langButton.SceneObject, "set_text_change", 32f, TextAnchor.MiddleRight, name: "Change"));
         UiKit.Rect(change.SceneObject).Stretch(110f, 0f, 24f, 0f);
         menu.changeLang = langButton;
+
+        // The local analytics log: the button says whether it is kept and switches it.
+        MenuUi.Fit(MenuUi.Keyed(UiKit.Element("LabelAnalytics", panel, UiKit.TopLeft, new Vector2(120f, -710f), new Vector2(420f, 60f)), "set_text_analytics", 34f, TextAnchor.MiddleLeft));
+        var analytics = UiKit.Button("ButtonAnalytics", panel, UiKit.TopLeft, new Vector2(560f, -702f), new Vector2(460f, 76f), "", null, null, UiKit.ButtonColor);
+        menu.textAnalyticsState = MenuUi.Fit(UiKit.Label(analytics.SceneObject, "", 34f, name: "State"));
+        menu.buttonAnalytics = analytics;
         menu.TextLanguageName = code;
         panel.SetActive(false);
     }
