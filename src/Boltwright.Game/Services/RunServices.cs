@@ -17,6 +17,7 @@ public static class RunServices
     public static void Ensure(Runtime runtime)
     {
         runtime.Physics.SolverIterations = SolverIterations;
+        Ui.OptionsGame.Ensure(runtime);
         if (Firecasts.scr.IsLive() && Firecasts.scr!.Runtime == runtime) return;
         var o = SceneObject.Create(ObjectName);
         o.AddComponent<Firecasts>();

@@ -22,8 +22,23 @@ public static class GraphicsQuality
     /// <summary>Sets the picture quality for this run: <paramref name="forThisRun"/> when given, else the stored one. Returns it.</summary>
     public static int ApplyAtStart(Runtime runtime, int? forThisRun)
     {
+        commandLine = forThisRun;
         GraphicsSettings.Quality = forThisRun ?? Stored(runtime);
         Log.Info($"Picture quality {GraphicsSettings.Quality} ({(forThisRun != null ? "command line" : "settings")}).");
+        return GraphicsSettings.Quality;
+    }
+
+    private static int? commandLine;
+
+    /// <summary>
+    /// Puts the quality on the renderer as the game scene loads: the one asked for on the command line,
+    /// else the stored one, so a choice made in the menu shows from the next game on. On the desktop the
+    /// presets only change what is drawn inside the window (render scale, shadows, the smoothing pass):
+    /// the window keeps its size and mode.
+    /// </summary>
+    public static int ApplyForScene(Runtime runtime)
+    {
+        GraphicsSettings.Quality = commandLine ?? Stored(runtime);
         return GraphicsSettings.Quality;
     }
 }

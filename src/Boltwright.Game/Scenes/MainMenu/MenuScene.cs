@@ -53,6 +53,8 @@ public static class MenuScene
         SettingsPanel.Build(menu, canvas);
         BottomButtons.Build(menu, canvas);
         MenuNotice.Build(canvas);
+        // The very first start writes the defaults and asks for the language before anything else.
+        if (OptionsGame.WriteFirstStartDefaults(runtime)) LanguageChooserPanel.Build(menu, canvas);
         cam.AddComponent(menu);
     }
 }
