@@ -52,15 +52,29 @@ public sealed class OptionsGame : Component
         SceneObject.Create("OptionsGame").AddComponent<OptionsGame>();
     }
 
-    /// <summary>Writes the first-start defaults once; true on the very first start.</summary>
+    /// <summary>
+    /// Writes the first-start defaults once: five free videos a day, medium quality, the rating counter.
+    /// A value already in the store is kept (a player whose store came from before the first-start
+    /// flag existed keeps the quality and the ads count it has). True when the language should be
+    /// asked for: the very first start, with no language stored yet.
+    /// </summary>
     public static bool WriteFirstStartDefaults(Runtime runtime)
     {
         if (ProgressKeys.FirstStart.Get(runtime) != 0) return false;
-        ProgressKeys.ShowAdsDay.Set(runtime, Menu.FreeAdsPerDay);
-        ProgressKeys.ValueQuality.Set(runtime, GraphicsQuality.FirstStartQuality);
-        ProgressKeys.RateUs.Set(runtime, 2);
+        SetIfMissing(runtime, ProgressKeys.ShowAdsDay, Menu.FreeAdsPerDay);
+        SetIfMissing(runtime, ProgressKeys.ValueQuality, GraphicsQuality.FirstStartQuality);
+        SetIfMissing(runtime, ProgressKeys.RateUs, 2);
         ProgressKeys.FirstStart.Set(runtime, 1);
-        return true;
+        return !Stored(runtime, ProgressKeys.GameLang);
+    }
+
+    private const int Missing = int.MinValue;
+
+    private static bool Stored(Runtime runtime, IntKey key) => key.GetOr(runtime, Missing) != Missing;
+
+    private static void SetIfMissing(Runtime runtime, IntKey key, int value)
+    {
+        if (!Stored(runtime, key)) key.Set(runtime, value);
     }
 
     private void OnSceneLoaded(SceneDefinition scene)
