@@ -14,36 +14,42 @@ namespace Boltwright.Game.Scenes.MainMenu;
 /// </summary>
 internal static class SettingsPanel
 {
-    private const float Step = 80f;
+    private const float Step = 84f;
+
+    /// <summary>Where a column's labels and controls start, from the panel's left edge.</summary>
+    private const float LeftColumn = 50f, RightColumn = 830f, ControlAt = 330f;
 
     public static void Build(Menu menu, SceneObject canvas)
     {
-        var panel = UiKit.Element("PanelSetting", canvas, UiKit.Center, new Vector2(0f, -40f), new Vector2(1100f, 880f));
+        // Two columns, so the panel fits between the title and the menu's buttons at the bottom.
+        var panel = UiKit.Element("PanelSetting", canvas, UiKit.Center, new Vector2(0f, 10f), new Vector2(1620f, 520f));
         UiKit.Panel(panel, new Color(0.1f, 0.12f, 0.17f, 0.95f), 30f);
         menu.PanelSetting = panel;
         // Labels by the settings' order: 0 audio, 1 sound, 2 music, 3 graphics, 4 quality, 5 other, 6 language.
         var labels = new Text?[7];
-        float y = -50f;
-        labels[0] = Heading(panel, y);
-        labels[1] = VolumeRow(panel, y -= Step, out var sound);
-        labels[2] = VolumeRow(panel, y -= Step, out var music);
-        labels[3] = Heading(panel, y -= Step + 6f);
-        labels[4] = Row(panel, y -= Step);
+        float x = LeftColumn, y = -40f;
+        labels[0] = Heading(panel, x, y);
+        labels[1] = VolumeRow(panel, x, y -= Step, out var sound);
+        labels[2] = VolumeRow(panel, x, y -= Step, out var music);
+        labels[3] = Heading(panel, x, y -= Step + 6f);
+        labels[4] = Row(panel, x, y -= Step);
         float qualityY = y;
-        var camHeading = Heading(panel, y -= Step + 6f);
-        Bind(camHeading, "set_text_camera");
-        Bind(Row(panel, y -= Step), "set_text_cam_sensitivity");
-        menu.SliderCameraSensitivity = SensitivitySlider(panel, y);
-        Bind(Row(panel, y -= Step), "set_text_cam_invert");
-        menu.ToggleCameraInvertY = InvertToggle(panel, y);
-        labels[5] = Heading(panel, y -= Step + 6f);
-        labels[6] = Row(panel, y -= Step);
+
+        x = RightColumn;
+        y = -40f;
+        Bind(Heading(panel, x, y), "set_text_camera");
+        Bind(Row(panel, x, y -= Step), "set_text_cam_sensitivity");
+        menu.SliderCameraSensitivity = SensitivitySlider(panel, x, y);
+        Bind(Row(panel, x, y -= Step), "set_text_cam_invert");
+        menu.ToggleCameraInvertY = InvertToggle(panel, x, y);
+        labels[5] = Heading(panel, x, y -= Step + 6f);
+        labels[6] = Row(panel, x, y -= Step);
         float langY = y;
         menu.SliderVolumeAudio = sound;
         menu.SliderVolumeMusic = music;
         menu.lang.setting_text = labels;
 
-        var ddObj = UiKit.Element("DropdownQuality", panel, UiKit.TopLeft, new Vector2(560f, qualityY + 8f), new Vector2(460f, 70f));
+        var ddObj = UiKit.Element("DropdownQuality", panel, UiKit.TopLeft, new Vector2(LeftColumn + ControlAt, qualityY + 8f), new Vector2(400f, 70f));
         var ddImage = UiKit.Panel(ddObj, UiKit.ButtonColor, 14f);
         var dd = ddObj.AddComponent<Dropdown>();
         dd.TargetGraphic = ddImage;
@@ -56,7 +62,7 @@ internal static class SettingsPanel
         dd.ItemTextColor = UiKit.TextColor;
         menu.DropdownQuality = dd;
 
-        var langButton = UiKit.Button("ButtonChangeLang", panel, UiKit.TopLeft, new Vector2(560f, langY + 8f), new Vector2(460f, 70f), "", null, null, UiKit.ButtonColor);
+        var langButton = UiKit.Button("ButtonChangeLang", panel, UiKit.TopLeft, new Vector2(RightColumn + ControlAt, langY + 8f), new Vector2(400f, 70f), "", null, null, UiKit.ButtonColor);
         var code = UiKit.Label(langButton.SceneObject, "EN", 34f, TextAnchor.MiddleLeft, UiKit.AccentColor, "TextLanguageName");
         UiKit.Rect(code.SceneObject).Stretch(24f, 0f, 0f, 0f);
         var change = MenuUi.Fit(MenuUi.Keyed(langButton.SceneObject, "set_text_change", 32f, TextAnchor.MiddleRight, name: "Change"));
@@ -72,15 +78,15 @@ internal static class SettingsPanel
         t.SceneObject.AddComponent(new LocalizedText { key = key });
     }
 
-    private static Text Heading(SceneObject panel, float y)
+    private static Text Heading(SceneObject panel, float x, float y)
     {
-        var box = UiKit.Element("Heading", panel, UiKit.TopLeft, new Vector2(70f, y), new Vector2(960f, 60f));
+        var box = UiKit.Element("Heading", panel, UiKit.TopLeft, new Vector2(x, y), new Vector2(730f, 60f));
         return MenuUi.Fit(UiKit.Label(box, "", 40f, TextAnchor.MiddleLeft, UiKit.AccentColor));
     }
 
-    private static Text Row(SceneObject panel, float y)
+    private static Text Row(SceneObject panel, float x, float y)
     {
-        var box = UiKit.Element("Label", panel, UiKit.TopLeft, new Vector2(120f, y), new Vector2(420f, 60f));
+        var box = UiKit.Element("Label", panel, UiKit.TopLeft, new Vector2(x + 30f, y), new Vector2(ControlAt - 50f, 60f));
         return MenuUi.Fit(UiKit.Label(box, "", 34f, TextAnchor.MiddleLeft));
     }
 
@@ -102,31 +108,31 @@ internal static class SettingsPanel
         return slider;
     }
 
-    private static Text VolumeRow(SceneObject panel, float y, out Slider slider)
+    private static Text VolumeRow(SceneObject panel, float x, float y, out Slider slider)
     {
-        var label = Row(panel, y);
+        var label = Row(panel, x, y);
         // The stored value is how far the volume is turned down (0 is full volume), so the slider runs
         // from right to left: the handle stands at the right end, by the loud speaker, at full volume,
         // and the lit bar left of it is the volume that is on.
-        UiKit.Picture("Quiet", panel, UiKit.TopLeft, new Vector2(540f, y - 30f), new Vector2(44f, 44f), Icons.SpeakerQuiet, UiKit.TextColor);
-        UiKit.Picture("Loud", panel, UiKit.TopLeft, new Vector2(996f, y - 30f), new Vector2(44f, 44f), Icons.SpeakerLoud, UiKit.TextColor);
-        slider = Bar(panel, y, 600f, 380f, SliderDirection.RightToLeft, litBehindHandle: false);
+        UiKit.Picture("Quiet", panel, UiKit.TopLeft, new Vector2(x + ControlAt - 10f, y - 8f), new Vector2(44f, 44f), Icons.SpeakerQuiet, UiKit.TextColor);
+        UiKit.Picture("Loud", panel, UiKit.TopLeft, new Vector2(x + ControlAt + 380f, y - 8f), new Vector2(44f, 44f), Icons.SpeakerLoud, UiKit.TextColor);
+        slider = Bar(panel, y, x + ControlAt + 62f, 260f, SliderDirection.RightToLeft, litBehindHandle: false);
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         return label;
     }
 
-    private static Slider SensitivitySlider(SceneObject panel, float y)
+    private static Slider SensitivitySlider(SceneObject panel, float x, float y)
     {
-        var s = Bar(panel, y, 600f, 380f, SliderDirection.LeftToRight, litBehindHandle: true);
+        var s = Bar(panel, y, x + ControlAt + 25f, 350f, SliderDirection.LeftToRight, litBehindHandle: true);
         s.MinValue = Menu.MinCameraSensitivity;
         s.MaxValue = Menu.MaxCameraSensitivity;
         return s;
     }
 
-    private static Toggle InvertToggle(SceneObject panel, float y)
+    private static Toggle InvertToggle(SceneObject panel, float x, float y)
     {
-        var box = UiKit.Element("ToggleInvertY", panel, UiKit.TopLeft, new Vector2(560f, y + 2f), new Vector2(64f, 64f));
+        var box = UiKit.Element("ToggleInvertY", panel, UiKit.TopLeft, new Vector2(x + ControlAt, y + 2f), new Vector2(64f, 64f));
         var back = UiKit.Panel(box, UiKit.ButtonColor, 12f);
         var check = UiKit.Picture("Check", box, UiKit.Center, Vector2.Zero, new Vector2(40f, 40f), null, UiKit.AccentColor);
         var toggle = box.AddComponent<Toggle>();
