@@ -22,13 +22,17 @@ public static class GraphicsQuality
     /// <summary>Sets the picture quality for this run: <paramref name="forThisRun"/> when given, else the stored one. Returns it.</summary>
     public static int ApplyAtStart(Runtime runtime, int? forThisRun)
     {
-        commandLine = forThisRun;
+        CommandLine.Remove(runtime);
+        if (forThisRun is int q) CommandLine.Add(runtime, new Asked(q));
         GraphicsSettings.Quality = forThisRun ?? Stored(runtime);
         Log.Info($"Picture quality {GraphicsSettings.Quality} ({(forThisRun != null ? "command line" : "settings")}).");
         return GraphicsSettings.Quality;
     }
 
-    private static int? commandLine;
+    private sealed record Asked(int Quality);
+
+    /// <summary>The quality the command line asked for, by run.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, Asked> CommandLine = new();
 
     /// <summary>
     /// Puts the quality on the renderer as the game scene loads: the one asked for on the command line,
@@ -38,7 +42,7 @@ public static class GraphicsQuality
     /// </summary>
     public static int ApplyForScene(Runtime runtime)
     {
-        GraphicsSettings.Quality = commandLine ?? Stored(runtime);
+        GraphicsSettings.Quality = CommandLine.TryGetValue(runtime, out var asked) ? asked.Quality : Stored(runtime);
         return GraphicsSettings.Quality;
     }
 }

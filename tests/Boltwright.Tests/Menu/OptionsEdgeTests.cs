@@ -125,6 +125,32 @@ public class OptionsEdgeTests
     }
 
     [Fact]
+    public void A_quality_asked_for_on_the_command_line_holds_for_every_game_of_that_run_only()
+    {
+        try
+        {
+            using (var host = Start())
+            {
+                ProgressKeys.ValueQuality.Set(host.Runtime, 0);
+                GraphicsQuality.ApplyAtStart(host.Runtime, 2);
+                ToGame(host);
+                Assert.Equal(2, GraphicsSettings.Quality);
+                host.LoadScene(GameSetup.MenuScene);
+                host.Frame();
+                ToGame(host);
+                Assert.Equal(2, GraphicsSettings.Quality);
+            }
+            using (var host = Start())
+            {
+                ProgressKeys.ValueQuality.Set(host.Runtime, 0);
+                ToGame(host);
+                Assert.Equal(0, GraphicsSettings.Quality);
+            }
+        }
+        finally { GraphicsSettings.Reset(); }
+    }
+
+    [Fact]
     public void The_first_start_writes_the_defaults_asks_for_the_language_once_and_keeps_the_choice()
     {
         string dir = Path.Combine(Path.GetTempPath(), "boltwright-first-" + Guid.NewGuid().ToString("N"));
