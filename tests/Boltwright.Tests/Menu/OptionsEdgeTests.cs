@@ -168,6 +168,7 @@ public class OptionsEdgeTests
                 // Each language is offered in its own words.
                 var names = chooser.GetComponentsInChildren<Button>(true).Select(b => b.SceneObject.GetComponentInChildren<Text>(true)!.Value).ToArray();
                 Assert.Equal(new[] { "English", "Русский", "Português", "日本語", "Français" }, names);
+                Assert.Empty(Unfit(chooser));
 
                 // The chooser covers the menu: a tap on the settings button does not open the settings.
                 new PlayerDriver(host).Tap(host.Runtime.Find("ButtonSettings")!);
@@ -191,6 +192,39 @@ public class OptionsEdgeTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("RU")]
+    [InlineData("PT")]
+    [InlineData("JA")]
+    [InlineData("FR")]
+    public void Every_text_of_the_settings_panel_fits_whole_and_readable_at_1280_by_720(string code)
+    {
+        int index = Array.IndexOf(Boltwright.Game.Ui.Localization.Languages, code);
+        using var host = Start(before: h => ProgressKeys.GameLang.Set(h.Runtime, index));
+        M.OpenClosePanel(0);
+        host.RunSeconds(0.5f);
+        Assert.Equal(code, M.TextLanguageName!.Value);
+        Assert.Empty(Unfit(M.PanelSetting!));
+    }
+
+    /// <summary>The texts under <paramref name="root"/> that are cut, too big for their box, missing, or drawn under 14 pixels.</summary>
+    private static List<string> Unfit(SceneObject root)
+    {
+        var problems = new List<string>();
+        foreach (var t in root.GetComponentsInChildren<Text>(true).Where(t => t.Value.Length > 0))
+        {
+            var size = t.RectTransform.Size;
+            var layout = t.GetLayoutFor(size.X, size.Y);
+            float px = layout.FontSize * t.RectTransform.ScreenScale.Y;
+            string where = t.SceneObject.Name + " '" + t.Value + "': ";
+            if (t.Value.Contains("No Text")) problems.Add(where + "missing text");
+            if (px < 14f - 0.01f) problems.Add(where + $"drawn at {px:0.0} px");
+            if (layout.Truncated || !layout.FitsBox(size.X, size.Y)) problems.Add(where + $"needs {layout.Width:0}x{layout.Height:0} in {size.X:0}x{size.Y:0}");
+        }
+        return problems;
     }
 
     [Theory]
