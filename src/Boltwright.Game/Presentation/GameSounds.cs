@@ -19,7 +19,7 @@ public static class GameSounds
             SoundBank.Get(SoundBank.LevelPassed),
         };
         var music = SceneObject.Create("Music", controller.Transform);
-        var source = music.AddComponent(new AudioSource { Clip = SoundBank.Get(SoundBank.Music), Loop = true, Volume = 0.45f, PlayOnAwake = true });
+        var source = music.AddComponent(new AudioSource { Clip = SoundBank.Get(SoundBank.Music), Loop = true, Volume = OptionsGame.MusicLevel, PlayOnAwake = true });
         ui.musicFon = source;
     }
 }

@@ -23,6 +23,7 @@ public static class RunServices
         // The computer's ad form: the sponsor panel over every scene of the run.
         if (AdService.Current.Sponsored && !(SponsorPanel.scr.IsLive() && SponsorPanel.scr!.Runtime == runtime))
             SceneObject.Create(SponsorObjectName).AddComponent<SponsorPanel>();
+        Ui.OptionsGame.Ensure(runtime);
         if (Firecasts.scr.IsLive() && Firecasts.scr!.Runtime == runtime) return;
         var o = SceneObject.Create(ObjectName);
         o.AddComponent<Firecasts>();

@@ -22,8 +22,27 @@ public static class GraphicsQuality
     /// <summary>Sets the picture quality for this run: <paramref name="forThisRun"/> when given, else the stored one. Returns it.</summary>
     public static int ApplyAtStart(Runtime runtime, int? forThisRun)
     {
+        CommandLine.Remove(runtime);
+        if (forThisRun is int q) CommandLine.Add(runtime, new Asked(q));
         GraphicsSettings.Quality = forThisRun ?? Stored(runtime);
         Log.Info($"Picture quality {GraphicsSettings.Quality} ({(forThisRun != null ? "command line" : "settings")}).");
+        return GraphicsSettings.Quality;
+    }
+
+    private sealed record Asked(int Quality);
+
+    /// <summary>The quality the command line asked for, by run.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, Asked> CommandLine = new();
+
+    /// <summary>
+    /// Puts the quality on the renderer as the game scene loads: the one asked for on the command line,
+    /// else the stored one, so a choice made in the menu shows from the next game on. On the desktop the
+    /// presets only change what is drawn inside the window (render scale, shadows, the smoothing pass):
+    /// the window keeps its size and mode.
+    /// </summary>
+    public static int ApplyForScene(Runtime runtime)
+    {
+        GraphicsSettings.Quality = CommandLine.TryGetValue(runtime, out var asked) ? asked.Quality : Stored(runtime);
         return GraphicsSettings.Quality;
     }
 }

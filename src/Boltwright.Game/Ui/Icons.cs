@@ -76,6 +76,18 @@ public static class Icons
     public static Sprite NoPicture => Get("no-picture", (x, y) => (Box(x, y, 6, 10, 58, 54) && !Box(x, y, 11, 15, 53, 49)) || Inside(x, y, new(14, 46), new(28, 26), new(40, 46)) || Inside(x, y, new(32, 46), new(42, 32), new(50, 46)) || Ellipse(x, y, 44, 23, 4, 4) <= 1f);
     /// <summary>An exclamation mark in a triangle: a file that cannot be used.</summary>
     public static Sprite Warning => Get("warning", (x, y) => Inside(x, y, new(32, 6), new(4, 56), new(60, 56)) && !Inside(x, y, new(32, 16), new(13, 51), new(51, 51)) || Box(x, y, 29.5f, 24, 34.5f, 40) || Box(x, y, 29.5f, 43, 34.5f, 48));
+    /// <summary>A speaker with one small sound wave: the quiet end of a volume slider.</summary>
+    public static Sprite SpeakerQuiet => Get("speaker-quiet", (x, y) => SpeakerBody(x, y) || Wave(x, y, 12f));
+    /// <summary>A speaker with two sound waves: the loud end of a volume slider.</summary>
+    public static Sprite SpeakerLoud => Get("speaker-loud", (x, y) => SpeakerBody(x, y) || Wave(x, y, 12f) || Wave(x, y, 22f));
+    private static bool SpeakerBody(float x, float y) => Box(x, y, 6, 24, 18, 40) || Inside(x, y, new(18, 24), new(32, 8), new(32, 56)) || Inside(x, y, new(18, 24), new(18, 40), new(32, 56));
+    private static bool Wave(float x, float y, float r) { float d = MathF.Sqrt((x - 30) * (x - 30) + (y - 32) * (y - 32)); return x > 36 && d >= r + 2 && d <= r + 6 && MathF.Abs(y - 32) < (r + 6) * 0.8f; }
+    /// <summary>A globe: the language chooser, readable before any language is chosen.</summary>
+    public static Sprite Globe => Get("globe", (x, y) =>
+    {
+        float outer = Ellipse(x, y, 32, 32, 26, 26), meridian = Ellipse(x, y, 32, 32, 11, 26);
+        return (outer <= 1f && outer >= 0.8f) || (outer <= 1f && meridian <= 1f && meridian >= 0.72f) || (outer <= 1f && (MathF.Abs(y - 32) < 2f || MathF.Abs(y - 20) < 1.6f || MathF.Abs(y - 44) < 1.6f)) || (outer <= 1f && MathF.Abs(x - 32) < 2f);
+    });
     public static Sprite Circle => Get("circle", (x, y) => Ellipse(x, y, 32, 32, 30, 30) <= 1f);
 
     private static Sprite Get(string name, Func<float, float, bool> inside)

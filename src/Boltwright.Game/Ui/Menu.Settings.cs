@@ -1,4 +1,4 @@
-using Boltwright.Engine.Audio;
+using Boltwright.Engine.UI;
 using Boltwright.Game.Persistence;
 
 namespace Boltwright.Game.Ui;
@@ -7,7 +7,14 @@ namespace Boltwright.Game.Ui;
 public sealed partial class Menu
 {
     /// <summary>The menu music's own volume at full music volume.</summary>
-    public const float MusicVolume = 0.45f;
+    public const float MusicVolume = OptionsGame.MusicLevel;
+
+    /// <summary>The range of the camera's turn speed, as a factor of the usual speed.</summary>
+    public const float MinCameraSensitivity = 0.25f, MaxCameraSensitivity = 3f;
+
+    /// <summary>The camera controls of the settings panel; the game scene's camera reads them when it starts.</summary>
+    public Slider? SliderCameraSensitivity;
+    public Toggle? ToggleCameraInvertY;
 
     /// <summary>Shows the stored settings on the controls and connects them; every change is stored at once.</summary>
     private void ConnectSettings()
@@ -27,6 +34,16 @@ public sealed partial class Menu
             DropdownQuality.SetValueWithoutNotify(Math.Clamp(ProgressKeys.ValueQuality.GetOr(Runtime, 1), 0, 2));
             DropdownQuality.RefreshShownValue();
             DropdownQuality.OnValueChanged.AddListener(DropQuality);
+        }
+        if (SliderCameraSensitivity != null)
+        {
+            SliderCameraSensitivity.SetValueWithoutNotify(Math.Clamp(ProgressKeys.CameraSensitivity.Get(Runtime), MinCameraSensitivity, MaxCameraSensitivity));
+            SliderCameraSensitivity.OnValueChanged.AddListener(SliderCamera);
+        }
+        if (ToggleCameraInvertY != null)
+        {
+            ToggleCameraInvertY.SetIsOnWithoutNotify(ProgressKeys.CameraInvertY.Get(Runtime) != 0);
+            ToggleCameraInvertY.OnValueChanged.AddListener(ToggleInvertY);
         }
         changeLang?.OnClick.AddListener(ChangeLanguage);
         buttonAnalytics?.OnClick.AddListener(ToggleAnalytics);
@@ -48,11 +65,37 @@ public sealed partial class Menu
         ApplyVolumes();
     }
 
+    /// <summary>The camera's turn speed: stored at once, used by the camera from the next game on.</summary>
+    public void SliderCamera(float value)
+        => ProgressKeys.CameraSensitivity.Set(Runtime, Math.Clamp(value, MinCameraSensitivity, MaxCameraSensitivity));
+
+    /// <summary>On: a drag down the screen tilts the camera the other way, from the next game on.</summary>
+    public void ToggleInvertY(bool on)
+    {
+        Play(sndClick);
+        ProgressKeys.CameraInvertY.Set(Runtime, on ? 1 : 0);
+    }
+
     /// <summary>Stores the chosen quality (0 low, 1 medium, 2 high); the game scene uses it when it next starts.</summary>
     public void DropQuality(int index)
     {
         Play(sndClick);
         ProgressKeys.ValueQuality.Set(Runtime, Math.Clamp(index, 0, 2));
+    }
+
+    /// <summary>The first-start language chooser: takes language <paramref name="index"/> (EN, RU, PT, JA, FR), stores it and closes the chooser.</summary>
+    public void ChooseLanguage(int index)
+    {
+        var loc = Localization.localization;
+        if (loc != null && index >= 0 && index < loc.langs.Length)
+        {
+            // Step the language button's cycle round to the chosen one, so the texts, the stored
+            // index and the settings panel's code all follow the one way they always do.
+            for (int i = 0; i < loc.langs.Length && loc.GetIDLang() != index; i++) loc.ChangeLang();
+        }
+        Play(sndClick);
+        PanelChangeLang?.SetActive(false);
+        ChangeLang();
     }
 
     /// <summary>Switches to the next language and puts its texts on the whole menu.</summary>
@@ -83,9 +126,5 @@ public sealed partial class Menu
     public const string AnalyticsOnKey = "set_text_analytics_on";
     public const string AnalyticsOffKey = "set_text_analytics_off";
 
-    private void ApplyVolumes()
-    {
-        AudioSettings.MasterVolume = 1f - ProgressKeys.VolumeAudio.Get(Runtime);
-        if (musicFon != null) musicFon.Volume = MusicVolume * (1f - ProgressKeys.VolumeMusic.Get(Runtime));
-    }
+    private void ApplyVolumes() => OptionsGame.ApplyVolumes(Runtime, musicFon);
 }

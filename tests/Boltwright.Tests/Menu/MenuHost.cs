@@ -26,6 +26,9 @@ internal static class MenuHost
         var host = new HeadlessHost(GameSetup.Configure, dataDir, frameTime: 0.02f, width: GameHost.Width, height: GameHost.Height, assetRoot: assetRoot);
         host.Runtime.MakeCurrent();
         AdService.Current = new AdService();
+        // A player who has started the game before: the first start's language chooser is not in the
+        // way. Tests of the first start clear the flag in their own set-up.
+        Boltwright.Game.Persistence.ProgressKeys.FirstStart.Set(host.Runtime, 1);
         before?.Invoke(host);
         host.LoadScene(GameSetup.MenuScene);
         host.Frame();

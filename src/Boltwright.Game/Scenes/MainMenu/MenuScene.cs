@@ -54,6 +54,8 @@ public static class MenuScene
         BottomButtons.Build(menu, canvas);
         PromoBanner.Build(menu, canvas);
         MenuNotice.Build(canvas);
+        // The very first start writes the defaults and asks for the language before anything else.
+        if (OptionsGame.WriteFirstStartDefaults(runtime)) LanguageChooserPanel.Build(menu, canvas);
         cam.AddComponent(menu);
     }
 }
