@@ -36,7 +36,7 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         return t;
     }
 
-    /// <summary>The move stick also follows the arrow keys and W, A, S, D on a computer while it is not touched.</summary>
+    /// <summary>The move stick also follows the camera keys (the arrows and W, A, S, D unless rebound) on a computer while it is not touched.</summary>
     public bool keyboardOnDesktop = true;
 
     private bool held;
@@ -115,8 +115,9 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         // Typing a machine's name must not slide the camera.
         if (!held && keyboardOnDesktop && Runtime.Platform == PlatformKind.Desktop && UiSystem.Of(Runtime).FocusedInput == null)
         {
-            var input = Runtime.Input;
-            InputDirection = new Vector3(input.GetAxisRaw("Horizontal"), 0f, input.GetAxisRaw("Vertical"));
+            float Held(int direction) => KeyBindings.CameraHeld(Runtime, direction) ? 1f : 0f;
+            InputDirection = new Vector3(Held(KeyBindings.CameraRight) - Held(KeyBindings.CameraLeft), 0f,
+                Held(KeyBindings.CameraForward) - Held(KeyBindings.CameraBack));
         }
     }
 }
