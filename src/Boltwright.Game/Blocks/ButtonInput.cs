@@ -69,13 +69,16 @@ public sealed class ButtonInput : Component, IPointerDownHandler, IPointerUpHand
         if (Runtime.Platform == PlatformKind.Mobile) return;
         // On a computer the keys drive the button; a mouse holding it down still counts, so the
         // on-screen buttons work with a mouse as well as with the keyboard.
-        input = KeyHeld(buttonPC) || KeyHeld(buttonPCAlt) || pointerHeld ? 1 : 0;
+        // A gamepad holds it too: its stick, triggers and face buttons map onto the eight buttons.
+        input = KeyHeld(buttonPC) || KeyHeld(buttonPCAlt) || pointerHeld || PadHeld() ? 1 : 0;
     }
 
     // The player may have bound other keys to the button: its default key names the slot that holds them.
     private bool KeyHeld(ButtonPC key) => KeyBindings.SlotOf(key) is var slot and >= 0
         ? Runtime.Input.GetKey(KeyBindings.Get(Runtime, slot))
         : KeyOf(key) is { } k && Runtime.Input.GetKey(k);
+
+    private bool PadHeld() => KeyBindings.SlotOf(buttonPC) is var slot and >= 0 && GamepadControls.ButtonHeld(Runtime.Input, slot / 2);
 
     public static Key? KeyOf(ButtonPC key) => key switch
     {

@@ -109,6 +109,8 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         if (Rotation)
         {
             float dt = Time.DeltaTime;
+            // The gamepad's right stick turns the camera as a drag would, by screen pixels a second.
+            if (!held) TurnPixels += GamepadControls.Turn(Runtime.Input, Time.UnscaledDeltaTime);
             InputDirection = new Vector3(MathX.MoveTowards(InputDirection.X, 0f, dt), 0f, MathX.MoveTowards(InputDirection.Z, 0f, dt));
             return;
         }
@@ -118,6 +120,9 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
             float Held(int direction) => KeyBindings.CameraHeld(Runtime, direction) ? 1f : 0f;
             InputDirection = new Vector3(Held(KeyBindings.CameraRight) - Held(KeyBindings.CameraLeft), 0f,
                 Held(KeyBindings.CameraForward) - Held(KeyBindings.CameraBack));
+            // With no camera key held, the gamepad's left stick moves the camera.
+            if (InputDirection == Vector3.Zero && GamepadControls.Move(Runtime.Input) is var pad && pad != Vector2.Zero)
+                InputDirection = new Vector3(pad.X, 0f, pad.Y);
         }
     }
 }
