@@ -96,9 +96,10 @@ public readonly record struct InputEvent(InputEventKind Kind, float X = 0, float
         // Only what a window can send: mouse buttons 0 to 2, fingers from 0, screens of 1 to MaxScreenSide pixels a side.
         int Button(int i) => I(i) is var b and >= 0 and <= 2 ? b : throw new FormatException($"bad mouse button in '{line}'");
         int Finger(int i) => I(i) is var f and >= 0 ? f : throw new FormatException($"bad finger in '{line}'");
-        PadButton PB(int i) => i < p.Length && Enum.TryParse<PadButton>(p[i], false, out var b) && Enum.IsDefined(b)
+        // By name only: a number is no button a recording writes.
+        PadButton PB(int i) => i < p.Length && !char.IsAsciiDigit(p[i][0]) && Enum.TryParse<PadButton>(p[i], false, out var b) && Enum.IsDefined(b)
             ? b : throw new FormatException($"unknown gamepad button in '{line}'");
-        PadAxis PA(int i) => i < p.Length && Enum.TryParse<PadAxis>(p[i], false, out var a) && Enum.IsDefined(a)
+        PadAxis PA(int i) => i < p.Length && !char.IsAsciiDigit(p[i][0]) && Enum.TryParse<PadAxis>(p[i], false, out var a) && Enum.IsDefined(a)
             ? a : throw new FormatException($"unknown gamepad axis in '{line}'");
         // Sticks give −1..1, triggers 0..1.
         float Value(PadAxis a, int i) => N(i) is var v && v >= (a >= PadAxis.LeftTrigger ? 0f : -1f) && v <= 1f

@@ -22,7 +22,7 @@ public static class GamepadControls
     public const float TriggerPress = 0.5f;
 
     /// <summary>Screen pixels a fully pushed right stick turns the camera by in a second, as a drag of that length would.</summary>
-    public const float TurnPixelsPerSecond = 700f;
+    public const float TurnPixelsPerSecond = 500f;
 
     /// <summary>Whether the gamepad holds control button 0..7 (forward, back, left, right, action 1 to 4).</summary>
     public static bool ButtonHeld(InputState s, int button)

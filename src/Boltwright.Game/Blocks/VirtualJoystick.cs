@@ -110,8 +110,13 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         {
             float dt = Time.DeltaTime;
             // The gamepad's right stick turns the camera as a drag would, by screen pixels a second.
-            if (!held) TurnPixels += GamepadControls.Turn(Runtime.Input, Time.UnscaledDeltaTime);
             InputDirection = new Vector3(MathX.MoveTowards(InputDirection.X, 0f, dt), 0f, MathX.MoveTowards(InputDirection.Z, 0f, dt));
+            if (!held && GamepadControls.Turn(Runtime.Input, Time.UnscaledDeltaTime) is var pad && pad != Vector2.Zero)
+            {
+                // As a drag step of that length: the camera turns while the stick reads something.
+                TurnPixels += pad;
+                InputDirection = new Vector3(pad.X / 20f, 0f, pad.Y / 30f);
+            }
             return;
         }
         // Typing a machine's name must not slide the camera.

@@ -66,6 +66,18 @@ public class KeyRebindingTests
     public void Bindings_outlive_the_run_and_reset_brings_every_default_back()
     {
         var dir = Path.Combine(Path.GetTempPath(), "boltwright-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Reopen(dir);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static void Reopen(string dir)
+    {
         using (var host = Start(dir))
         {
             var (p, r) = OpenControls(host);
