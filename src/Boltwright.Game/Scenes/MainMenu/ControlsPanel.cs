@@ -20,8 +20,16 @@ internal static class ControlsPanel
     {
         var settings = menu.PanelSetting;
         if (settings == null) return;
-        var panel = UiKit.Element("PanelControls", settings, UiKit.Center, new Vector2(0f, 0f), new Vector2(1500f, 880f));
-        UiKit.Panel(panel, new Color(0.08f, 0.1f, 0.14f, 0.98f), 30f);
+        // The way in comes first, so that the open panel covers it.
+        SceneObject? panel = null;
+        // One button at the settings' top right, beside the first heading.
+        MenuUi.KeyedButton("ButtonControls", settings, UiKit.TopRight, new Vector2(-80f, -60f), new Vector2(360f, 76f), "controls_open", null, () =>
+        {
+            menu.Play(menu.sndClick);
+            panel!.SetActive(true);
+        }, UiKit.ButtonColor);
+        panel = UiKit.Element("PanelControls", settings, UiKit.Center, new Vector2(0f, 0f), new Vector2(1500f, 940f));
+        UiKit.Panel(panel, new Color(0.08f, 0.1f, 0.14f, 1f), 30f);
         var rebinder = panel.AddComponent(new KeyRebinder { menu = menu });
 
         var title = UiKit.Element("Title", panel, UiKit.TopCenter, new Vector2(0f, -55f), new Vector2(1000f, 70f));
@@ -40,24 +48,18 @@ internal static class ControlsPanel
         padText.Wrap = true;
         MenuUi.Fit(padText);
 
-        var statusBox = UiKit.Element("Status", panel, UiKit.TopCenter, new Vector2(0f, -735f), new Vector2(1380f, 56f));
+        var statusBox = UiKit.Element("Status", panel, UiKit.TopCenter, new Vector2(0f, -745f), new Vector2(1380f, 56f));
         var status = MenuUi.Fit(UiKit.Label(statusBox, "", 32f, TextAnchor.MiddleCenter, KeyRebinder.Waiting));
         rebinder.status = status;
 
-        MenuUi.KeyedButton("ButtonResetKeys", panel, UiKit.BottomCenter, new Vector2(-260f, 70f), new Vector2(460f, 80f), "controls_reset", null, rebinder.ResetDefaults);
-        MenuUi.KeyedButton("ButtonCloseControls", panel, UiKit.BottomCenter, new Vector2(260f, 70f), new Vector2(460f, 80f), "controls_close", null, () =>
+        MenuUi.KeyedButton("ButtonResetKeys", panel, UiKit.BottomCenter, new Vector2(-260f, 40f), new Vector2(460f, 80f), "controls_reset", null, rebinder.ResetDefaults);
+        MenuUi.KeyedButton("ButtonCloseControls", panel, UiKit.BottomCenter, new Vector2(260f, 40f), new Vector2(460f, 80f), "controls_close", null, () =>
         {
             menu.Play(menu.sndClick);
-            panel.SetActive(false);
+            panel!.SetActive(false);
         });
         panel.SetActive(false);
 
-        // The way in: one button at the settings' top right, beside the first heading.
-        MenuUi.KeyedButton("ButtonControls", settings, UiKit.TopRight, new Vector2(-80f, -60f), new Vector2(360f, 76f), "controls_open", null, () =>
-        {
-            menu.Play(menu.sndClick);
-            panel.SetActive(true);
-        }, UiKit.ButtonColor);
     }
 
     private static void Heading(SceneObject panel, Vector2 at, string key)
