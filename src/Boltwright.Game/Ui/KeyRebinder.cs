@@ -113,16 +113,16 @@ public sealed class KeyRebinder : Component
         if (KeyBindings.IsCameraSlot(slot))
         {
             int dir = (slot - KeyBindings.ButtonSlots) / 2;
-            return LocalizationText.GetText("controls_camera_" + CameraNames[dir]);
+            return LocalizationText.GetText(CameraKeys[dir]);
         }
         int button = slot / 2;
         return button < 4
-            ? LocalizationText.GetText("controls_" + DriveNames[button])
+            ? LocalizationText.GetText(DriveKeys[button])
             : LocalizationText.GetText("controls_action").Replace("{0}", (button - 3).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
-    private static readonly string[] DriveNames = { "forward", "back", "left", "right" };
-    private static readonly string[] CameraNames = { "forward", "back", "left", "right" };
+    private static readonly string[] DriveKeys = { "controls_forward", "controls_back", "controls_left", "controls_right" };
+    private static readonly string[] CameraKeys = { "controls_camera_forward", "controls_camera_back", "controls_camera_left", "controls_camera_right" };
 
     public void Refresh()
     {

@@ -34,14 +34,14 @@ public class KeyRebindingTests
     public static TheoryData<int, Key, Key, string, bool> Presses => new()
     {
         // slot, key pressed, key the slot holds after, what the status line says, still waiting
-        { KeyBindings.ButtonSlot(0, false), Key.I, Key.I, "Forward: I", false },
-        { KeyBindings.ButtonSlot(5, true), Key.Alpha9, Key.Alpha9, "Action 2: 9", false },
+        { KeyBindings.ButtonSlot(0, false), Key.I, Key.I, "Forward is now on I", false },
+        { KeyBindings.ButtonSlot(5, true), Key.Alpha9, Key.Alpha9, "Action 2 is now on 9", false },
         // W already makes the forward button go: refused, and the slot waits for another key.
         { KeyBindings.ButtonSlot(1, false), Key.W, Key.Down, "W is already used for Forward: pick another key", true },
         { KeyBindings.ButtonSlot(4, false), Key.Space, Key.Alpha1, "Space is kept by the game: pick another key", true },
-        { KeyBindings.CameraSlot(KeyBindings.CameraLeft, true), Key.J, Key.J, "Camera left: J", false },
+        { KeyBindings.CameraSlot(KeyBindings.CameraLeft, true), Key.J, Key.J, "Camera left is now on J", false },
         // The camera may share keys with the buttons, never among its own directions.
-        { KeyBindings.CameraSlot(KeyBindings.CameraLeft, false), Key.Alpha1, Key.Alpha1, "Camera left: 1", false },
+        { KeyBindings.CameraSlot(KeyBindings.CameraLeft, false), Key.Alpha1, Key.Alpha1, "Camera left is now on 1", false },
         { KeyBindings.CameraSlot(KeyBindings.CameraLeft, false), Key.D, Key.Left, "D is already used for Camera right: pick another key", true },
         { KeyBindings.ButtonSlot(2, false), Key.Escape, Key.Left, "Key unchanged", false },
     };
