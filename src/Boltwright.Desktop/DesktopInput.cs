@@ -8,7 +8,7 @@ namespace Boltwright.Desktop;
 
 /// <summary>
 /// Input from the window: the mouse as the pointer, touches where the device has them, keys,
-/// the wheel, typed characters and window resizes. Raylib reports positions from the top-left;
+/// the wheel, typed characters, window resizes and the first gamepad. Raylib reports positions from the top-left;
 /// the game wants pixels from the bottom-left, so Y is flipped here.
 /// <para>
 /// Raylib keeps one state per key and button per frame, so a press released before the frame
@@ -29,6 +29,7 @@ internal sealed class DesktopInput : IInputSource, IDisposable
     private readonly List<int> pressedKeys = new();
     private readonly ButtonTracker[] buttons = { new(), new(), new() };
     private readonly X11RawButtons? rawButtons = X11RawButtons.TryOpen();
+    private readonly DesktopGamepad gamepad = new();
 
     private Vector2 lastMouse = new(float.NaN);
     private int lastWidth, lastHeight;
@@ -62,6 +63,8 @@ internal sealed class DesktopInput : IInputSource, IDisposable
         CollectTouches(h, m, events);
 
         CollectKeys(events);
+
+        gamepad.Collect(events);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

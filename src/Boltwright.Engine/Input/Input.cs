@@ -19,5 +19,9 @@ public static class Input
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
+    public static bool PadConnected => S.PadConnected;
+    public static bool GetPadButton(PadButton b) => S.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => S.GetPadButtonDown(b);
+    public static float GetPadAxis(PadAxis a) => S.GetPadAxis(a);
     public static PlatformKind Platform => Runtime.Current.Platform;
 }

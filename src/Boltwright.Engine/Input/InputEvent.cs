@@ -24,6 +24,14 @@ public enum InputEventKind
     Char,
     /// <summary>The screen became X by Y pixels.</summary>
     Resize,
+    /// <summary>A gamepad came (X = 1) or went (X = 0); going lets every pad button and axis go.</summary>
+    PadConnect,
+    /// <summary>Gamepad button Button (a <see cref="PadButton"/>) pressed.</summary>
+    PadDown,
+    /// <summary>Gamepad button Button released.</summary>
+    PadUp,
+    /// <summary>Gamepad axis Button (a <see cref="PadAxis"/>) now reads X.</summary>
+    PadMove,
 }
 
 /// <summary>
@@ -44,6 +52,10 @@ public readonly record struct InputEvent(InputEventKind Kind, float X = 0, float
     public static InputEvent TouchUp(int finger, float x, float y) => new(InputEventKind.TouchUp, x, y, finger);
     public static InputEvent Typed(char c) => new(InputEventKind.Char, Text: c.ToString());
     public static InputEvent Resized(int w, int h) => new(InputEventKind.Resize, w, h);
+    public static InputEvent PadConnected(bool connected) => new(InputEventKind.PadConnect, connected ? 1f : 0f);
+    public static InputEvent PadPress(PadButton button) => new(InputEventKind.PadDown, Button: (int)button);
+    public static InputEvent PadRelease(PadButton button) => new(InputEventKind.PadUp, Button: (int)button);
+    public static InputEvent PadAxisTo(PadAxis axis, float value) => new(InputEventKind.PadMove, value, Button: (int)axis);
 
     private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
@@ -60,6 +72,10 @@ public readonly record struct InputEvent(InputEventKind Kind, float X = 0, float
         InputEventKind.TouchUp => $"touchup {Button} {F(X)} {F(Y)}",
         InputEventKind.Char => $"char {Convert.ToHexString(Encoding.UTF8.GetBytes(Text ?? ""))}",
         InputEventKind.Resize => $"resize {(int)X} {(int)Y}",
+        InputEventKind.PadConnect => X != 0f ? "pad on" : "pad off",
+        InputEventKind.PadDown => $"paddown {(PadButton)Button}",
+        InputEventKind.PadUp => $"padup {(PadButton)Button}",
+        InputEventKind.PadMove => $"padaxis {(PadAxis)Button} {F(X)}",
         _ => throw new ArgumentOutOfRangeException(),
     };
 
@@ -80,6 +96,14 @@ public readonly record struct InputEvent(InputEventKind Kind, float X = 0, float
         // Only what a window can send: mouse buttons 0 to 2, fingers from 0, screens of 1 to MaxScreenSide pixels a side.
         int Button(int i) => I(i) is var b and >= 0 and <= 2 ? b : throw new FormatException($"bad mouse button in '{line}'");
         int Finger(int i) => I(i) is var f and >= 0 ? f : throw new FormatException($"bad finger in '{line}'");
+        // By name only: a number is no button a recording writes.
+        PadButton PB(int i) => i < p.Length && !char.IsAsciiDigit(p[i][0]) && Enum.TryParse<PadButton>(p[i], false, out var b) && Enum.IsDefined(b)
+            ? b : throw new FormatException($"unknown gamepad button in '{line}'");
+        PadAxis PA(int i) => i < p.Length && !char.IsAsciiDigit(p[i][0]) && Enum.TryParse<PadAxis>(p[i], false, out var a) && Enum.IsDefined(a)
+            ? a : throw new FormatException($"unknown gamepad axis in '{line}'");
+        // Sticks give −1..1, triggers 0..1.
+        float Value(PadAxis a, int i) => N(i) is var v && v >= (a >= PadAxis.LeftTrigger ? 0f : -1f) && v <= 1f
+            ? v : throw new FormatException($"gamepad axis out of range in '{line}'");
         int Side(int i) => I(i) is var v and >= 1 and <= MaxScreenSide ? v : throw new FormatException($"bad screen size in '{line}'");
         return p[0] switch
         {
@@ -94,6 +118,10 @@ public readonly record struct InputEvent(InputEventKind Kind, float X = 0, float
             "touchup" => TouchUp(Finger(1), N(2), N(3)),
             "char" => new InputEvent(InputEventKind.Char, Text: p.Length > 1 ? Encoding.UTF8.GetString(Convert.FromHexString(p[1])) : ""),
             "resize" => Resized(Side(1), Side(2)),
+            "pad" => p.Length > 1 && p[1] is "on" or "off" ? PadConnected(p[1] == "on") : throw new FormatException($"expected 'pad on' or 'pad off' in '{line}'"),
+            "paddown" => PadPress(PB(1)),
+            "padup" => PadRelease(PB(1)),
+            "padaxis" => PadAxisTo(PA(1), Value(PA(1), 2)),
             _ => throw new FormatException($"unknown event '{p[0]}'"),
         };
     }

@@ -6,7 +6,8 @@ namespace Boltwright.Engine.Input;
 /// <summary>
 /// What the player is doing this frame, built from the frame's input events: pointer buttons
 /// (held, pressed this frame, released this frame), pointer position in pixels from the
-/// bottom-left, touches, keys, the wheel, and the raw "Horizontal"/"Vertical" axes.
+/// bottom-left, touches, keys, the wheel, the raw "Horizontal"/"Vertical" axes, and a gamepad's
+/// buttons and axes.
 /// <para>
 /// Every press is seen held for at least one frame. A press whose release comes in the same frame
 /// (a quick click, a key tap, a fast touch) is held this frame and released the next: the release,
@@ -25,6 +26,12 @@ public sealed class InputState
     private readonly List<Touch> touches = new();
     private readonly Dictionary<int, (Vector2 Pos, Vector2 Start)> fingers = new();
     private readonly System.Text.StringBuilder typed = new();
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] padHeld = new bool[PadButtonCount];
+    private readonly bool[] padDown = new bool[PadButtonCount];
+    private readonly bool[] padUp = new bool[PadButtonCount];
+    private readonly float[] padAxes = new float[Enum.GetValues<PadAxis>().Length];
+    private readonly HashSet<int> padPressedNow = new();
 
     // Events that wait for the next frame, behind the release of a press made this frame.
     private readonly List<InputEvent> carried = new();
@@ -55,6 +62,16 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
     public bool GetKeyUp(Key key) => keysUp.Contains(key);
 
+    /// <summary>Whether a gamepad is connected; without one every pad button reads up and every axis 0.</summary>
+    public bool PadConnected { get; private set; }
+
+    public bool GetPadButton(PadButton b) => (uint)b < (uint)PadButtonCount && padHeld[(int)b];
+    public bool GetPadButtonDown(PadButton b) => (uint)b < (uint)PadButtonCount && padDown[(int)b];
+    public bool GetPadButtonUp(PadButton b) => (uint)b < (uint)PadButtonCount && padUp[(int)b];
+
+    /// <summary>A stick's −1..1 (right and up positive) or a trigger's 0..1.</summary>
+    public float GetPadAxis(PadAxis a) => (uint)a < (uint)padAxes.Length ? padAxes[(int)a] : 0f;
+
     /// <summary>"Horizontal" (left/right arrows, A/D) or "Vertical" (up/down arrows, W/S): -1, 0 or 1.</summary>
     public float GetAxisRaw(string axis) => axis switch
     {
@@ -71,6 +88,8 @@ public sealed class InputState
         Array.Clear(buttonUp);
         keysDown.Clear();
         keysUp.Clear();
+        Array.Clear(padDown);
+        Array.Clear(padUp);
         typed.Clear();
         Wheel = 0;
         var before = PointerPosition;
@@ -88,6 +107,7 @@ public sealed class InputState
         buttonsPressedNow.Clear();
         keysPressedNow.Clear();
         fingersDownNow.Clear();
+        padPressedNow.Clear();
         for (int i = 0; i < incoming.Count; i++)
         {
             var e = incoming[i];
@@ -109,6 +129,7 @@ public sealed class InputState
         InputEventKind.PointerUp => buttonsPressedNow.Contains(e.Button),
         InputEventKind.KeyUp => keysPressedNow.Contains(e.Key),
         InputEventKind.TouchUp => fingersDownNow.Contains(e.Button),
+        InputEventKind.PadUp => padPressedNow.Contains(e.Button),
         _ => false,
     };
 
@@ -125,6 +146,9 @@ public sealed class InputState
                 break;
             case InputEventKind.TouchDown:
                 fingersDownNow.Add(e.Button);
+                break;
+            case InputEventKind.PadDown when PadConnected && (uint)e.Button < (uint)PadButtonCount && !padHeld[e.Button]:
+                padPressedNow.Add(e.Button);
                 break;
         }
     }
@@ -158,12 +182,38 @@ public sealed class InputState
             case InputEventKind.Char:
                 typed.Append(e.Text);
                 break;
+            case InputEventKind.PadConnect:
+                PadConnected = e.X != 0f;
+                if (!PadConnected) LetPadGo();
+                break;
+            // A pad that is not connected sends nothing that counts (a recording cut short, a stray event).
+            case InputEventKind.PadDown when PadConnected && (uint)e.Button < (uint)PadButtonCount:
+                if (!padHeld[e.Button]) padDown[e.Button] = true;
+                padHeld[e.Button] = true;
+                break;
+            case InputEventKind.PadUp when (uint)e.Button < (uint)PadButtonCount:
+                if (padHeld[e.Button]) padUp[e.Button] = true;
+                padHeld[e.Button] = false;
+                break;
+            case InputEventKind.PadMove when PadConnected && (uint)e.Button < (uint)padAxes.Length:
+                padAxes[e.Button] = (PadAxis)e.Button >= PadAxis.LeftTrigger ? Math.Clamp(e.X, 0f, 1f) : Math.Clamp(e.X, -1f, 1f);
+                break;
             case InputEventKind.TouchDown:
             case InputEventKind.TouchMove:
             case InputEventKind.TouchUp:
                 ApplyTouch(e);
                 break;
         }
+    }
+
+    private void LetPadGo()
+    {
+        for (int b = 0; b < PadButtonCount; b++)
+        {
+            if (padHeld[b]) padUp[b] = true;
+            padHeld[b] = false;
+        }
+        Array.Clear(padAxes);
     }
 
     private void ApplyTouch(InputEvent e)

@@ -7,7 +7,7 @@ namespace Boltwright.Game.Blocks;
 
 /// <summary>
 /// One of the eight on-screen control buttons: 1 while held, 0 otherwise, and 0 whenever hidden.
-/// On computers its keys drive it too: the button reads 1 while its key (or its second key) is held
+/// On computers its keys drive it too (the player's, see <see cref="KeyBindings"/>): the button reads 1 while its key (or its second key) is held
 /// or while the mouse holds it down.
 /// </summary>
 public sealed class ButtonInput : Component, IPointerDownHandler, IPointerUpHandler
@@ -69,10 +69,16 @@ public sealed class ButtonInput : Component, IPointerDownHandler, IPointerUpHand
         if (Runtime.Platform == PlatformKind.Mobile) return;
         // On a computer the keys drive the button; a mouse holding it down still counts, so the
         // on-screen buttons work with a mouse as well as with the keyboard.
-        input = KeyHeld(buttonPC) || KeyHeld(buttonPCAlt) || pointerHeld ? 1 : 0;
+        // A gamepad holds it too: its stick, triggers and face buttons map onto the eight buttons.
+        input = KeyHeld(buttonPC) || KeyHeld(buttonPCAlt) || pointerHeld || PadHeld() ? 1 : 0;
     }
 
-    private bool KeyHeld(ButtonPC key) => KeyOf(key) is { } k && Runtime.Input.GetKey(k);
+    // The player may have bound other keys to the button: its default key names the slot that holds them.
+    private bool KeyHeld(ButtonPC key) => KeyBindings.SlotOf(key) is var slot and >= 0
+        ? Runtime.Input.GetKey(KeyBindings.Get(Runtime, slot))
+        : KeyOf(key) is { } k && Runtime.Input.GetKey(k);
+
+    private bool PadHeld() => KeyBindings.SlotOf(buttonPC) is var slot and >= 0 && GamepadControls.ButtonHeld(Runtime.Input, slot / 2);
 
     public static Key? KeyOf(ButtonPC key) => key switch
     {

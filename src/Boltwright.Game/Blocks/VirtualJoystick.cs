@@ -36,7 +36,7 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         return t;
     }
 
-    /// <summary>The move stick also follows the arrow keys and W, A, S, D on a computer while it is not touched.</summary>
+    /// <summary>The move stick also follows the camera keys (the arrows and W, A, S, D unless rebound) on a computer while it is not touched.</summary>
     public bool keyboardOnDesktop = true;
 
     private bool held;
@@ -109,14 +109,25 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         if (Rotation)
         {
             float dt = Time.DeltaTime;
+            // The gamepad's right stick turns the camera as a drag would, by screen pixels a second.
             InputDirection = new Vector3(MathX.MoveTowards(InputDirection.X, 0f, dt), 0f, MathX.MoveTowards(InputDirection.Z, 0f, dt));
+            if (!held && GamepadControls.Turn(Runtime.Input, Time.UnscaledDeltaTime) is var pad && pad != Vector2.Zero)
+            {
+                // As a drag step of that length: the camera turns while the stick reads something.
+                TurnPixels += pad;
+                InputDirection = new Vector3(pad.X / 20f, 0f, pad.Y / 30f);
+            }
             return;
         }
         // Typing a machine's name must not slide the camera.
         if (!held && keyboardOnDesktop && Runtime.Platform == PlatformKind.Desktop && UiSystem.Of(Runtime).FocusedInput == null)
         {
-            var input = Runtime.Input;
-            InputDirection = new Vector3(input.GetAxisRaw("Horizontal"), 0f, input.GetAxisRaw("Vertical"));
+            float Held(int direction) => KeyBindings.CameraHeld(Runtime, direction) ? 1f : 0f;
+            InputDirection = new Vector3(Held(KeyBindings.CameraRight) - Held(KeyBindings.CameraLeft), 0f,
+                Held(KeyBindings.CameraForward) - Held(KeyBindings.CameraBack));
+            // With no camera key held, the gamepad's left stick moves the camera.
+            if (InputDirection == Vector3.Zero && GamepadControls.Move(Runtime.Input) is var pad && pad != Vector2.Zero)
+                InputDirection = new Vector3(pad.X, 0f, pad.Y);
         }
     }
 }

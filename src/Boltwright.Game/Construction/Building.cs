@@ -130,7 +130,8 @@ public sealed partial class Building : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Space) && PlayKeyOpen) TogglePlay();
+        // Space, or a gamepad's Start.
+        if ((Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.Start)) && PlayKeyOpen) TogglePlay();
         HistoryKeys();
 
         if (GetPlayGame && !missionComplete)

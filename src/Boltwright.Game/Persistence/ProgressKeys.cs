@@ -81,11 +81,19 @@ public static class ProgressKeys
     /// <summary>1 when a vertical drag tilts the camera the other way.</summary>
     public static readonly IntKey CameraInvertY = new("cameraInvertY", ProgressStore.Plain);
 
+    /// <summary>
+    /// The key bound to control slot n, as the number of its <c>Key</c>; 0 (or nothing stored) keeps the slot's
+    /// default. Slots 0..15 are the eight driving buttons, two keys each (button × 2, then its second key);
+    /// 16..23 are the camera's forward, back, left and right, two keys each.
+    /// </summary>
+    public static readonly IndexedIntKey KeyBinding = new("keyBind", ProgressStore.Plain);
+
     /// <summary>Every key and key prefix of the table, for listings and checks.</summary>
     public static IReadOnlyList<object> All { get; } = new object[]
     {
         Coins, ModeGame, Mission, LevelComplete, LevelTime, LevelUnlockedByAd, MachineBought, NoAds, ShowAdsDay, CurDateAds,
         FirstStart, ValueQuality, VolumeAudio, VolumeMusic, GameLang, RateUs, TempClose, Net, RewardKey, ExampleMachinesGiven,
         FirstRunHints, CameraSensitivity, CameraInvertY, AnalyticsOff,
+        KeyBinding,
     };
 }

@@ -26,8 +26,16 @@ public sealed class ControlsLegend : Component
     public const string TitleKey = "legend_title";
     public const string SetKey = "legend_set";
 
-    /// <summary>The keys of each control button, as printed (arrow and letter, digit and letter).</summary>
-    public static readonly string[] KeyCaptions = { "", "↑ W", "↓ S", "← A", "→ D", "1 Q", "2 E", "3 Z", "4 X" };
+    /// <summary>The keys of each control button as the player bound them, as printed (arrow and letter, digit and letter by default), by button number (0 is no button).</summary>
+    public static string[] KeyCaptions => CaptionsOf(Runtime.Current);
+
+    public static string[] CaptionsOf(Runtime runtime)
+    {
+        var captions = new string[KeyBindings.ButtonCount + 1];
+        captions[0] = "";
+        for (int b = 0; b < KeyBindings.ButtonCount; b++) captions[b + 1] = KeyBindings.ButtonCaption(runtime, b);
+        return captions;
+    }
 
     /// <summary>One entry of the legend: a button of a control set, what it does and which blocks do it.</summary>
     public readonly record struct Entry(IdControl Set, TypeControl Button, string Role, string Block, int Count);
@@ -124,6 +132,7 @@ public sealed class ControlsLegend : Component
     private string Compose(List<Entry> entries)
     {
         sb.Clear();
+        var captions = CaptionsOf(Runtime);
         sb.Append(LocalizationText.GetText(TitleKey));
         bool manySets = false;
         for (int i = 1; i < entries.Count; i++) if (entries[i].Set != entries[0].Set) manySets = true;
@@ -147,7 +156,7 @@ public sealed class ControlsLegend : Component
             set = e.Set;
             if (e.Button != button || e.Role != role)
             {
-                sb.Append('\n').Append(KeyCaptions[(int)e.Button]).Append("   ").Append(e.Role).Append(": ");
+                sb.Append('\n').Append(captions[(int)e.Button]).Append("   ").Append(e.Role).Append(": ");
                 lines++;
             }
             else sb.Append(", ");

@@ -1,6 +1,8 @@
 using Boltwright.Engine.Core;
 using Boltwright.Engine.UI;
 
+using Boltwright.Game.Blocks;
+
 namespace Boltwright.Game.Ui;
 
 /// <summary>
@@ -16,6 +18,12 @@ public sealed class HoverHint : Component, IPointerEnterHandler, IPointerExitHan
 
     /// <summary>Values for the text's {0}, {1}… places (a set's number, a key's letter).</summary>
     public string[] args = Array.Empty<string>();
+
+    /// <summary>
+    /// A control button (0..7) whose two bound keys fill the places after <see cref="args"/>, read when the
+    /// name shows, so a rebound key shows in the name; -1 for none.
+    /// </summary>
+    public int keysOfButton = -1;
 
     /// <summary>The bubble the hint shows in (scene-set).</summary>
     public HintBubble? bubble;
@@ -34,6 +42,13 @@ public sealed class HoverHint : Component, IPointerEnterHandler, IPointerExitHan
     public string Text()
     {
         var t = LocalizationText.GetText(key);
+        var args = this.args;
+        if (keysOfButton >= 0)
+        {
+            args = [.. args,
+                KeyBindings.Caption(KeyBindings.Get(Runtime, KeyBindings.ButtonSlot(keysOfButton, false))),
+                KeyBindings.Caption(KeyBindings.Get(Runtime, KeyBindings.ButtonSlot(keysOfButton, true)))];
+        }
         for (int i = 0; i < args.Length; i++) t = t.Replace("{" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}", args[i], StringComparison.Ordinal);
         return t;
     }

@@ -8,6 +8,8 @@ using Boltwright.Engine.UI;
 using Boltwright.Game.Persistence;
 using Boltwright.Game.Services;
 
+using Boltwright.Game.Blocks;
+
 namespace Boltwright.Game.Ui;
 
 /// <summary>
@@ -193,6 +195,7 @@ public sealed partial class Menu : Component
     protected override void Update()
     {
         NotePress();
+        PadMenu();
         Carousel(PanelGameMode, ScrollbarModeGame, scrollRectModeGame, listScrollPosModeGame, ref scrollModeGame, ref changeMode, ButtonPlay, 0.8f, 1f, 1f, 0.8f, null);
         Carousel(PanelChangeLevel, ScrollbarChangeLevel, scrollRectChangeLevel, listScrollPosChangeLevel, ref scrollChangeLevel, ref changeLevel, ButtonPlay, 0.8f, 1f, 1f, 0.8f, CheckBuyUnlockLevel);
         Carousel(PanelShop, ScrollbarShop, scrollRectShop, listScrollPosShop, ref scrollShop, ref changeShop, ButtonChoosePurchase, 0.7f, 0.9f, 0.9f, 0.8f, ShowShopOffer);
@@ -286,6 +289,7 @@ public sealed partial class Menu : Component
         }
         if (Input.GetKeyDown(Key.Right)) return 1;
         if (Input.GetKeyDown(Key.Left)) return -1;
+        if (padStep != 0) return padStep;
         float wheel = Input.Wheel;
         if (wheel != 0f && rect != null && rect.SceneObject.GetComponent<RectTransform>() is { } r && r.ScreenRect.Contains(Input.PointerPosition))
             return wheel < 0f ? 1 : -1;
@@ -294,6 +298,31 @@ public sealed partial class Menu : Component
 
     private SceneObject? stepPanel;
     private int stepValue;
+
+    // The gamepad's step this frame (taken once: only the shown carousel moves), and whether the stick is still pushed.
+    private int padStep;
+    private bool padStickHeld;
+
+    /// <summary>
+    /// The gamepad in the menu: the d-pad or the left stick steps the shown carousel, A presses the
+    /// button under it (Play, buy, choose), B goes back.
+    /// </summary>
+    private void PadMenu()
+    {
+        var s = Runtime.Input;
+        padStep = GamepadControls.MenuStep(s, ref padStickHeld);
+        if (!s.PadConnected) return;
+        if (s.GetPadButtonDown(PadButton.A))
+        {
+            foreach (var o in new[] { ButtonPlay, ButtonBuy, ButtonAdToUnlock, ButtonChoosePurchase, ButtonPurchaseMec })
+            {
+                if (!o.IsLive() || !o!.ActiveInHierarchy || o.GetComponent<Button>() is not { IsInteractable: true } b) continue;
+                b.OnClick.Invoke();
+                break;
+            }
+        }
+        else if (s.GetPadButtonDown(PadButton.B) && ButtonBackObj.IsLive() && ButtonBackObj!.ActiveInHierarchy) ButtonBack();
+    }
 
     private SceneObject? pickPanel;
     private int pickIndex = -1;

@@ -51,6 +51,7 @@ public static class MenuScene
         ShopPanel.Build(menu, canvas);
         MachineShopPanel.Build(menu, canvas);
         SettingsPanel.Build(menu, canvas);
+        ControlsPanel.Build(menu, canvas);
         BottomButtons.Build(menu, canvas);
         PromoBanner.Build(menu, canvas);
         MenuNotice.Build(canvas);

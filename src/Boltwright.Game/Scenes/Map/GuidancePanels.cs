@@ -32,14 +32,19 @@ internal static class GuidancePanels
         ("ButtonIdCell/Set3", "hint_btn_set", new[] { "3" }),
         ("ButtonIdCell/Set4", "hint_btn_set", new[] { "4" }),
         ("ControlButtons/ButtonStress", "hint_btn_stress", Array.Empty<string>()),
-        ("ControlButtons/ButtonForward", "hint_drive_forward", Array.Empty<string>()),
-        ("ControlButtons/ButtonBack", "hint_drive_back", Array.Empty<string>()),
-        ("ControlButtons/ButtonLeft", "hint_drive_left", Array.Empty<string>()),
-        ("ControlButtons/ButtonRight", "hint_drive_right", Array.Empty<string>()),
-        ("ControlButtons/ButtonUse1", "hint_drive_action", new[] { "1", "Q" }),
-        ("ControlButtons/ButtonUse2", "hint_drive_action", new[] { "2", "E" }),
-        ("ControlButtons/ButtonUse3", "hint_drive_action", new[] { "3", "Z" }),
-        ("ControlButtons/ButtonUse4", "hint_drive_action", new[] { "4", "X" }),
+    };
+
+    /// <summary>The driving buttons, whose names carry the keys the player bound to them.</summary>
+    private static readonly (string Path, string Key, string[] Args)[] Driving =
+    {
+        ("ControlButtons/ButtonForward", "hint_drive_forward_keys", Array.Empty<string>()),
+        ("ControlButtons/ButtonBack", "hint_drive_back_keys", Array.Empty<string>()),
+        ("ControlButtons/ButtonLeft", "hint_drive_left_keys", Array.Empty<string>()),
+        ("ControlButtons/ButtonRight", "hint_drive_right_keys", Array.Empty<string>()),
+        ("ControlButtons/ButtonUse1", "hint_drive_action_keys", new[] { "1" }),
+        ("ControlButtons/ButtonUse2", "hint_drive_action_keys", new[] { "2" }),
+        ("ControlButtons/ButtonUse3", "hint_drive_action_keys", new[] { "3" }),
+        ("ControlButtons/ButtonUse4", "hint_drive_action_keys", new[] { "4" }),
     };
 
     /// <summary>The hint line, the legend and the load progress: under the panels, which cover them when open.</summary>
@@ -72,6 +77,13 @@ internal static class GuidancePanels
             var button = canvas.Transform.Find(path);
             if (button == null) continue;
             button.SceneObject.AddComponent(new HoverHint { key = key, args = args, bubble = bubble });
+        }
+        for (int i = 0; i < Driving.Length; i++)
+        {
+            var (path, key, args) = Driving[i];
+            var button = canvas.Transform.Find(path);
+            if (button == null) continue;
+            button.SceneObject.AddComponent(new HoverHint { key = key, args = args, keysOfButton = i, bubble = bubble });
         }
     }
 
