@@ -22,8 +22,8 @@ internal static class ControlsPanel
         if (settings == null) return;
         // The way in comes first, so that the open panel covers it.
         SceneObject? panel = null;
-        // One button at the settings' top right, beside the first heading.
-        MenuUi.KeyedButton("ButtonControls", settings, UiKit.TopRight, new Vector2(-80f, -60f), new Vector2(360f, 76f), "controls_open", null, () =>
+        // One button in the settings' right column, under the language.
+        MenuUi.KeyedButton("ButtonControls", settings, UiKit.TopLeft, new Vector2(1160f, -458f), new Vector2(400f, 70f), "controls_open", null, () =>
         {
             menu.Play(menu.sndClick);
             panel!.SetActive(true);
