@@ -172,6 +172,7 @@ internal static class GameWindow
             if (o.ProbeUrl != null) Boltwright.Game.Services.ConnectivityProbe.Endpoint = o.ProbeUrl;
             // The game starts in the menu; the game scene starts in the mode (and campaign level) the
             // options name, however it is asked for.
+            Boltwright.Game.Ui.Tutorial.Skip = o.NoTutorial || o.Machine != null;
             if (o.StartsInGame)
             {
                 if (o.Level is { } level) Boltwright.Game.Persistence.ProgressKeys.Mission.Set(runtime, level);
