@@ -281,6 +281,8 @@ public sealed class Tutorial : Component
             var markers = StepsMechanismConstructionObject[0]?.Transform.Parent;
             EnsureShown(markers?.SceneObject);
             EnsureShown(markers?.Parent?.SceneObject);
+            // The camera slid away while it was being learnt: the view comes back to the machine to build on.
+            cameraOrbit?.ResetTarget();
         }
         HideSaveButtons();
         // The marked places ride with the core block, wherever the level put it.
@@ -425,17 +427,23 @@ public sealed class Tutorial : Component
             {
                 if (uIgame.TypeBlocksContent is { } tabs && tabs.Transform.ChildCount > 1) target = tabs.Transform.GetChild(1).SceneObject.GetComponent<RectTransform>();
             }
-            else if (ExpectedBlock is { } name)
+            else if (ExpectedBlock is { } name && uIgame.buttonBlocks.FirstOrDefault(b => b.IsLive() && b.nameBlock == name) is { } cell)
             {
-                target = uIgame.buttonBlocks.FirstOrDefault(b => b.IsLive() && b.nameBlock == name && b.SceneObject.ActiveInHierarchy)?.SceneObject.GetComponent<RectTransform>();
+                // The block's own cell when its tab is open, otherwise the tab that holds it.
+                if (cell.SceneObject.ActiveInHierarchy) target = cell.SceneObject.GetComponent<RectTransform>();
+                else if (uIgame.TypeBlocksContent is { } tabs && (int)cell.typeBlock < tabs.Transform.ChildCount)
+                    target = tabs.Transform.GetChild((int)cell.typeBlock).SceneObject.GetComponent<RectTransform>();
             }
         }
         bool show = target != null && !(building?.createBlock.IsLive() ?? false);
         if (PaletteArrow.SceneObject.ActiveSelf != show) PaletteArrow.SceneObject.SetActive(show);
-        if (!show || !CanvasUnits.Of(PaletteArrow.SceneObject, out var scale, out _)) return;
+        if (!show) return;
+        var scale = PaletteArrow.ScreenScale;
+        if (scale.X <= 0f || scale.Y <= 0f) return;
         var centre = target!.ScreenRect.Center / scale;
         var top = target.ScreenRect.Max.Y / scale.Y;
         PaletteArrow.AnchorMin = PaletteArrow.AnchorMax = Vector2.Zero;
+        PaletteArrow.Pivot = new Vector2(0.5f, 0.5f);
         PaletteArrow.AnchoredPosition = new Vector2(centre.X, top + 60f + 12f * MathF.Sin(Time.TimeSinceStart * 6f));
     }
 

@@ -26,6 +26,7 @@ public sealed class TutorialPointer : Component
         var centre = target.ScreenRect.Center / scale;
         float bob = 0.12f * MathF.Sin(Time.TimeSinceStart * 6f);
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = centre + offset * (1f - bob);
     }
 }
