@@ -444,7 +444,9 @@ public sealed class Tutorial : Component
         var top = target.ScreenRect.Max.Y / scale.Y;
         PaletteArrow.AnchorMin = PaletteArrow.AnchorMax = Vector2.Zero;
         PaletteArrow.Pivot = new Vector2(0.5f, 0.5f);
-        PaletteArrow.AnchoredPosition = new Vector2(centre.X, top + 60f + 12f * MathF.Sin(Time.TimeSinceStart * 6f));
+        // Over a cell the arrow clears the tab row above it; over a tab it sits just above the tab.
+        float lift = idStep == 1 || !target.SceneObject.TryGetComponent<ButtonBlock>(out _) ? 60f : 120f;
+        PaletteArrow.AnchoredPosition = new Vector2(centre.X, top + lift + 12f * MathF.Sin(Time.TimeSinceStart * 6f));
     }
 
     // ---- Saving ----

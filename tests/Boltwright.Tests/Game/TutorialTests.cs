@@ -57,11 +57,29 @@ public sealed class TutorialTests : IDisposable
         return Controller.listBlocks[^1]!;
     }
 
+    /// <summary>
+    /// Played at the window's 60 frames a second, so that with BOLTWRIGHT_RECORD_TO set to a file the
+    /// session is kept as a recording the desktop program replays in the first mission
+    /// (--mode campaign --level 0 --replay FILE).
+    /// </summary>
     [Fact]
     public void A_new_player_is_led_from_the_camera_through_the_small_car_and_its_saving_to_Play()
     {
-        using var host = Map(0, tutorial: true);
+        var recordTo = Environment.GetEnvironmentVariable("BOLTWRIGHT_RECORD_TO");
+        using var host = new HeadlessHost(Boltwright.Game.GameSetup.Configure, frameTime: 1f / 60f, width: Width, height: Height);
+        using var writer = recordTo != null ? new StreamWriter(recordTo) : null;
+        if (writer != null) host.Runtime.Recorder = new InputRecorder(writer);
+        Boltwright.Game.Services.AdService.Current = new Boltwright.Game.Services.AdService();
+        Tutorial.Skip = false;
+        Boltwright.Game.GameSetup.StartInMap(host.Runtime, 0);
         var p = new PlayerDriver(host);
+        // While recording, the frame each step starts at, for pictures of the steps from the replay.
+        void Mark(string what)
+        {
+            if (writer != null) Console.Error.WriteLine($"tutorial step {what} from frame {MathF.Round(host.Runtime.Clock.Time * 60f)}");
+        }
+        p.MoveTo(new Vector2(640f, 420f));
+        p.Frames(20);
         var ui = UIgame.scr!;
         var play = ui.buttonPlay!.Transform.Parent!.SceneObject;
 
@@ -80,9 +98,11 @@ public sealed class TutorialTests : IDisposable
         AssertLine(1, 1, 1);
         AssertShown(T.StepsCameraControl, 0);
         Until(() => T.idStep == 1, () => p.Drag(mid - new Vector2(300f, 0f), mid + new Vector2(300f, 0f), 20));
+        Mark("1.2");
         AssertLine(1, 2, 2);
         AssertShown(T.StepsCameraControl, 1);
         Until(() => T.idStep == 2, () => p.Drag(mid - new Vector2(0f, 150f), mid + new Vector2(0f, 150f), 20));
+        Mark("1.3");
         AssertLine(1, 3, 3);
         AssertShown(T.StepsCameraControl, 2);
         Until(() => T.idStep == 3, () => { host.Input.Queue(InputEvent.WheelBy(1f)); host.Frame(); });
@@ -125,6 +145,7 @@ public sealed class TutorialTests : IDisposable
                 p.Frames(2);
                 Assert.True(Controller.Enabled);
             }
+            Mark($"{part}.{step} block {n}");
             AssertLine(part, step, text);
             AssertShown(T.StepsMechanismConstruction, instruction);
             // The arrow over the palette shows the tab that holds the block, then its cell.
@@ -155,21 +176,23 @@ public sealed class TutorialTests : IDisposable
         AssertLine(3, 1, 9);
         AssertShown(T.StepsSaveMechanism, 0);
         p.Tap(ui.buttonsSaveDel.Transform.Find("ButtonSave")!.SceneObject);
-        p.Frames(1);
+        p.Frames(40); // a moment to read the line, as a player takes
         Assert.Equal(1, T.idStep);
         AssertShown(T.StepsSaveMechanism, 1);
         var panel = ui.saveLoadBlocks.panelSaveLoad!;
         p.Tap(ui.saveLoadBlocks.InputNameSave!.SceneObject);
-        p.Type("First car");
-        p.Frames(1);
+        p.Type("First_car");
+        p.Frames(40); // a moment to read the line, as a player takes
+        Mark("3.3");
         AssertShown(T.StepsSaveMechanism, 2);
         p.Tap(panel.Transform.Find("Box/ButtonSave")!.SceneObject);
-        p.Frames(1);
+        p.Frames(40); // a moment to read the line, as a player takes
         AssertLine(3, 4, 10);
         AssertShown(T.StepsSaveMechanism, 3);
         Assert.False(play.ActiveSelf);
         p.Tap(panel.Transform.Find("Box/ButtonCancel")!.SceneObject);
-        p.Frames(1);
+        p.Frames(40); // a moment to read the line, as a player takes
+        Mark("3.5");
         AssertLine(3, 5, 11);
         AssertShown(T.StepsSaveMechanism, 4);
         Assert.True(play.ActiveInHierarchy);

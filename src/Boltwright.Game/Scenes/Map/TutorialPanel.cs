@@ -44,7 +44,10 @@ internal static class TutorialPanel
         var tutorial = ui.GetComponent<Tutorial>();
         if (tutorial == null) return;
 
-        var panel = UiKit.Element("PanelTutorial", canvas, UiKit.TopCenter, new Vector2(0f, -215f), new Vector2(1240f, 130f));
+        // The whole tutorial hangs under one holder: closing it takes the line and every arrow away.
+        var holder = UiKit.Fill("PanelTutorial", canvas);
+        // At the very top, over the level timer (still at zero while the tutorial runs), clear of the message strip below it.
+        var panel = UiKit.Element("Line", holder, UiKit.TopCenter, new Vector2(0f, -82f), new Vector2(1060f, 140f));
         var bg = UiKit.Panel(panel, new Color(0.06f, 0.08f, 0.12f, 0.92f), 22f);
         bg.RaycastTarget = false;
         var text = UiKit.Label(panel, "", 34f, TextAnchor.MiddleCenter, Color.White, "TutorialText");
@@ -52,13 +55,12 @@ internal static class TutorialPanel
         text.MinSize = UiKit.MinTextSize;
         text.RaycastTarget = false;
         UiKit.Rect(text.SceneObject).Stretch(30f, 10f, 30f, 10f);
-        var band = UiKit.Element("Band", panel, UiKit.BottomCenter, new Vector2(0f, 4f), new Vector2(1180f, 6f));
+        var band = UiKit.Element("Band", panel, UiKit.BottomCenter, new Vector2(0f, 4f), new Vector2(1000f, 6f));
         UiKit.Panel(band, ArrowColor, 3f).RaycastTarget = false;
-        panel.SetActive(false);
-        tutorial.PanelTutorial = panel;
+        holder.SetActive(false);
+        tutorial.PanelTutorial = holder;
         tutorial.TutorialText = text;
 
-        var holder = UiKit.Fill("TutorialSteps", canvas);
         var camera = UiKit.Fill("CameraControl", holder);
         tutorial.StepsCameraControl = new[]
         {
@@ -93,7 +95,7 @@ internal static class TutorialPanel
             Pointing(saving, "TypeName", panelBox?.Transform.Find("InputNameSave")?.SceneObject, Icons.ArrowDown, new Vector2(0f, 120f)),
             Pointing(saving, "PressSave", panelBox?.Transform.Find("ButtonSave")?.SceneObject, Icons.ArrowDown, new Vector2(0f, 130f)),
             Pointing(saving, "ClosePanel", panelBox?.Transform.Find("ButtonCancel")?.SceneObject, Icons.ArrowDown, new Vector2(0f, 130f)),
-            Pointing(saving, "PressPlay", canvas.Transform.Find("ButtonPlay")?.SceneObject, Icons.ArrowRight, new Vector2(-190f, 0f)),
+            Pointing(saving, "PressPlay", canvas.Transform.Find("ButtonPlay")?.SceneObject, Icons.Arrow, new Vector2(0f, -170f)),
         };
         saving.SetActive(false);
 
