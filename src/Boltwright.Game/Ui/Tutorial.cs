@@ -63,6 +63,9 @@ public sealed class Tutorial : Component
     /// <summary>The tutorial is running and holds Play back: until its last step, Play is not the player's.</summary>
     public bool HoldsPlay => Enabled && !IsDestroyed && !(idTutorial == 2 && idStep == 4);
 
+    /// <summary>Undo and redo wait until the car is built: taking a block back would leave its marker behind.</summary>
+    public bool HoldsHistory => Enabled && !IsDestroyed && idTutorial < 2;
+
     /// <summary>The tutorial is on screen now.</summary>
     public bool Running => Enabled && !IsDestroyed && PanelTutorial.IsLive() && PanelTutorial!.ActiveSelf;
 
@@ -293,6 +296,8 @@ public sealed class Tutorial : Component
             world.Rotation = building.listBlocks[0]!.Transform.Rotation;
         }
         if (building != null && building.editingBlock) building.EditBlock(0);
+        // One block at a time on its marker: mirrored twins would add two.
+        if (building != null && building.mirrorOn) building.SetMirror(false);
         switch (idStep)
         {
             case 0:

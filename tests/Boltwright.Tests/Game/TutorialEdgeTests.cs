@@ -115,6 +115,27 @@ public sealed class TutorialEdgeTests : IDisposable
     }
 
     [Fact]
+    public void Mirror_building_and_undo_wait_while_the_car_is_built_one_block_a_marker()
+    {
+        using var host = AtBuilding();
+        var p = new PlayerDriver(host);
+        Controller.SetMirror(true);
+        host.RunFrames(1);
+        Assert.False(Controller.mirrorOn);
+        // Placed as the palette places, with the edit recorded first.
+        Controller.RecordEdit();
+        var placed = MachineKit.Place(Controller, "Small_wooden_block", FirstMarker.Transform.Position, Quaternion.Identity);
+        host.RunFrames(1);
+        Assert.Equal(2, Controller.listBlocks.Count);
+        Assert.False(Controller.HistoryOpen);
+        p.KeyDown(Boltwright.Engine.Input.Key.LeftControl);
+        p.Press(Boltwright.Engine.Input.Key.Z);
+        p.KeyUp(Boltwright.Engine.Input.Key.LeftControl);
+        Assert.Equal(2, Controller.listBlocks.Count);
+        Assert.True(placed.IsLive());
+    }
+
+    [Fact]
     public void Leaving_the_first_mission_and_entering_it_again_starts_the_tutorial_from_the_beginning()
     {
         using var host = AtBuilding();
