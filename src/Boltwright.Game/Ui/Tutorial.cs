@@ -50,6 +50,8 @@ public sealed class Tutorial : Component
     /// <summary>How near a placed block must come to its marker to count as put there.</summary>
     public const float MarkerReach = 0.5f;
 
+    private bool settlingView;
+
     /// <summary>Blocks the building part expects, by position in the machine's list (position 0 is the core).</summary>
     public static readonly string[] CarBlocks =
     {
@@ -284,8 +286,14 @@ public sealed class Tutorial : Component
             var markers = StepsMechanismConstructionObject[0]?.Transform.Parent;
             EnsureShown(markers?.SceneObject);
             EnsureShown(markers?.Parent?.SceneObject);
-            // The camera slid away while it was being learnt: the view comes back to the machine to build on.
+            // The camera slid away while it was being learnt: the view comes back to the machine to build on,
+            // and stays there while the slide that finished the camera part is still held.
+            settlingView = true;
+        }
+        if (settlingView)
+        {
             cameraOrbit?.ResetTarget();
+            if ((MoveJoystick?.InputDirection ?? Vector3.Zero).Length() == 0f) settlingView = false;
         }
         HideSaveButtons();
         // The marked places ride with the core block, wherever the level put it.

@@ -136,6 +136,26 @@ public sealed class TutorialEdgeTests : IDisposable
     }
 
     [Fact]
+    public void The_view_comes_back_to_the_machine_for_building_even_while_the_slide_key_is_still_held()
+    {
+        using var host = Map(0, tutorial: true);
+        T.idTutorial = 0;
+        T.idStep = 3;
+        host.RunFrames(1);
+        var target = Core.Transform.Find("PointTarget")!;
+        // The slide that ends the camera part, held on well past its end.
+        host.Input.Queue(Boltwright.Engine.Input.InputEvent.KeyPress(Boltwright.Engine.Input.Key.D));
+        host.RunSeconds(1.5f);
+        Assert.Equal(1, T.idTutorial);
+        Assert.True(Vector3.Distance(target.Position, Core.Transform.Position) < 0.01f, $"the view rests at {target.Position}");
+        new PlayerDriver(host).KeyUp(Boltwright.Engine.Input.Key.D);
+        // Let go, the player may slide the view again.
+        host.Input.Queue(Boltwright.Engine.Input.InputEvent.KeyPress(Boltwright.Engine.Input.Key.D));
+        host.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(target.Position, Core.Transform.Position) > 0.5f);
+    }
+
+    [Fact]
     public void Leaving_the_first_mission_and_entering_it_again_starts_the_tutorial_from_the_beginning()
     {
         using var host = AtBuilding();
