@@ -71,6 +71,9 @@ internal sealed record DesktopOptions
 
     /// <summary>A level to play headless with <see cref="Machine"/> and <see cref="Keys"/>; null = open the window.</summary>
     public int? RunLevel { get; init; }
+
+    /// <summary>The first mission opens without its tutorial (a machine file and key timeline always skip it).</summary>
+    public bool NoTutorial { get; init; }
     public string? Machine { get; init; }
     public string? Keys { get; init; }
     public int Fps { get; init; } = 60;
@@ -100,6 +103,9 @@ internal sealed record DesktopOptions
             {
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
+                    continue;
+                case "--no-tutorial":
+                    o = o with { NoTutorial = true };
                     continue;
                 case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps" or "--probe-url" or "--store-url":
                     break;

@@ -175,6 +175,7 @@ internal static class GameWindow
             Boltwright.Game.Services.AdService.Current = new Boltwright.Game.Services.AdService { Sponsored = true };
             // The game starts in the menu; the game scene starts in the mode (and campaign level) the
             // options name, however it is asked for.
+            Boltwright.Game.Ui.Tutorial.Skip = o.NoTutorial || o.Machine != null;
             if (o.StartsInGame)
             {
                 if (o.Level is { } level) Boltwright.Game.Persistence.ProgressKeys.Mission.Set(runtime, level);

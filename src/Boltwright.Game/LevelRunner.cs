@@ -62,6 +62,8 @@ public static class LevelRunner
         var rt = host.Runtime;
         rt.MakeCurrent();
         AdService.Current = new AdService();
+        // A scripted attempt plays the level itself: the first mission's tutorial stays out of its way.
+        Tutorial.Skip = true;
         var attempt = new LevelAttempt(rt, host.Input, machineJson, timeline, afterEnd) { LastDelta = host.FrameTime };
         ProgressKeys.ModeGame.Set(rt, 0);
         ProgressKeys.Mission.Set(rt, level);

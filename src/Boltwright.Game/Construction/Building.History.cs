@@ -26,10 +26,11 @@ public sealed partial class Building
 
     private bool applyingHistory;
 
-    /// <summary>Undo and redo wait while the machine plays, is assembled or loaded, or a new block is carried.</summary>
+    /// <summary>Undo and redo wait while the machine plays, is assembled or loaded, a new block is carried, or the tutorial's car is being built.</summary>
     public bool HistoryOpen => !GetPlayGame && !checkBlocksConnect && !Assembling
         && !(createBlock.IsLive() && !editingBlock)
-        && !(SaveLoadData.scr is { loading: true });
+        && !(SaveLoadData.scr is { loading: true })
+        && !(Tutorial.scr is { HoldsHistory: true });
 
     public bool Undo() => Step(undo: true);
 

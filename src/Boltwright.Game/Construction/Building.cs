@@ -126,7 +126,7 @@ public sealed partial class Building : Component
     /// matter; it stays shut while a block is selected, while the save panel or the delete-all question is open and while a text
     /// field takes the keys (a space typed into a machine's name is part of the name).
     /// </summary>
-    public bool PlayKeyOpen => !editingBlock && !SavePanelOpen && !(uIgame != null && uIgame.DeleteAllQuestionOpen) && UiSystem.Current.FocusedInput == null;
+    public bool PlayKeyOpen => !TutorialHoldsPlay && !editingBlock && !SavePanelOpen && !(uIgame != null && uIgame.DeleteAllQuestionOpen) && UiSystem.Current.FocusedInput == null;
 
     protected override void Update()
     {
@@ -201,10 +201,13 @@ public sealed partial class Building : Component
         }
     }
 
+    /// <summary>The first mission's tutorial keeps Play back until its last step asks for it.</summary>
+    private static bool TutorialHoldsPlay => Tutorial.scr is { } t && t.HoldsPlay;
+
     /// <summary>Play toggles between edit and play mode (the Play button; Space goes through <see cref="PlayKeyOpen"/>).</summary>
     public void Play()
     {
-        if (!CheckResolution()) return;
+        if (!CheckResolution() || TutorialHoldsPlay) return;
         TogglePlay();
     }
 

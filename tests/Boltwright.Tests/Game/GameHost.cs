@@ -14,10 +14,12 @@ internal static class GameHost
     public const int Width = 1280;
     public const int Height = 720;
 
-    public static HeadlessHost Map(int mode, string? dataDir = null)
+    public static HeadlessHost Map(int mode, string? dataDir = null, bool tutorial = false)
     {
         var host = new HeadlessHost(GameSetup.Configure, dataDir, frameTime: 0.02f, width: Width, height: Height);
         AdService.Current = new AdService();
+        // Tests of the game scene start on a machine of their own; the tutorial has its own tests.
+        Boltwright.Game.Ui.Tutorial.Skip = !tutorial;
         GameSetup.StartInMap(host.Runtime, mode);
         // A pointer parked in the middle of the screen, above the palette band.
         new PlayerDriver(host).MoveTo(new Vector2(Width / 2f, Height * 0.6f));

@@ -37,6 +37,7 @@ public static class MapInterface
         CompletePanel.Build(ui, canvas);
         BlockSettingsPanel.Build(ui, canvas);
         SavePanel.Build(ui, canvas);
+        TutorialPanel.Build(ui, building, canvas);
         NoticePanel.Build(canvas);
         GuidancePanels.BuildOverPanels(ui, canvas);
 

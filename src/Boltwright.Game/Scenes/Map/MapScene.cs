@@ -81,6 +81,7 @@ public static class MapScene
         controller.AddComponent(orbit);
         controller.AddComponent(new Localization());
         controller.AddComponent(new SaveLoadData());
+        controller.AddComponent(new Tutorial());
 
         // The capture camera takes the saved machines' pictures; it is never drawn to the screen.
         var captureObj = SceneObject.Create("ScreenCamera");
