@@ -24,7 +24,23 @@ public class LevelProofTests
         return data;
     }
 
-    public static readonly int[] ProvenLevels = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 11, 12 };
+    /// <summary>Every level with a solution machine in the proofs folder, in level order.</summary>
+    public static readonly int[] ProvenLevels = Directory.GetFiles(ProofDir, "Level_*.machine.json")
+        .Select(f => Path.GetFileName(f)["Level_".Length..^".machine.json".Length])
+        .Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture))
+        .Order().ToArray();
+
+    [Fact]
+    public void Every_shipped_level_has_a_proof_with_its_timeline()
+    {
+        var levels = Directory.GetFiles(Path.Combine(LayeringTests.RepoRoot(), "assets", "Levels"), "Level_*.json")
+            .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)["Level_".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        foreach (int level in levels)
+        {
+            Assert.True(ProvenLevels.Contains(level), $"level {level} ships without a solution machine");
+            Assert.True(File.Exists(Path.Combine(ProofDir, $"Level_{level}.keys.txt")), $"level {level} ships without a key timeline");
+        }
+    }
 
     public static LevelRunResult RunProof(int level, float fps) => LevelRunner.Run(level,
         File.ReadAllText(Path.Combine(ProofDir, $"Level_{level}.machine.json")),
