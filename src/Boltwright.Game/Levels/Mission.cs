@@ -133,6 +133,7 @@ public sealed partial class Mission : Component
         }
         staging.DestroyImmediate();
         LoadedLevel = _idLevel;
+        NewLevelManager.NLM?.ShowLevel(_idLevel);
 
         // The level's static meshes are merged by material. Level objects keep themselves out of the
         // merge by their components: a Rigidbody (anything that moves, and everything under it), and

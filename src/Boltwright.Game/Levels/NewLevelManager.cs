@@ -8,9 +8,11 @@ namespace Boltwright.Game.Levels;
 public readonly record struct LevelTexture(string Name, Color Color);
 
 /// <summary>
-/// Switches the looks of two shared materials of the menu's backdrop (the trees and the glowing
-/// lamps) to match the level picked in the menu: entry 1 for level 26, entry 2 for level 27, entry 0
-/// for any other. A second instance leaves the registered one alone and stays.
+/// Switches the looks of two shared materials, the trees' leaves and the lamps' glow, which the menu's
+/// backdrop and the levels' scenery both wear: entry 1 for level 26 (the stunt park), entry 2 for level 27
+/// (the demolition yard), entry 0 for any other. In the menu it follows the level picked there; in the game
+/// scene the level loader shows the look of the level it loads, so a special level looks like itself however
+/// it was reached. A second instance leaves the registered one alone and stays.
 /// </summary>
 public sealed class NewLevelManager : Component
 {
@@ -35,10 +37,15 @@ public sealed class NewLevelManager : Component
         if (ReferenceEquals(NLM, this)) NLM = null;
     }
 
-    public void textureChanging()
+    public void textureChanging() => ShowLevel(Menu.instance?.changeLevel ?? 0);
+
+    /// <summary>The look entry of a level: 1 for level 26, 2 for level 27, 0 for any other.</summary>
+    public static int EntryOf(int level) => level == 26 ? 1 : level == 27 ? 2 : 0;
+
+    /// <summary>Puts both materials in the look of a level.</summary>
+    public void ShowLevel(int level)
     {
-        int level = Menu.instance?.changeLevel ?? 0;
-        int entry = level == 26 ? 1 : level == 27 ? 2 : 0;
+        int entry = EntryOf(level);
         CurrentTree = Apply(tree, treeTextures, entry);
         CurrentEmissive = Apply(Emissive, EmissiveTextures, entry);
     }

@@ -9,24 +9,11 @@ namespace Boltwright.Game.Scenes.MainMenu;
 /// <summary>
 /// What the menu camera looks at: a meadow with a small machine on it (a core block on four wheels),
 /// a ring of trees and two lamps. The trees' leaves and the lamps' glow are the two shared materials
-/// that <see cref="NewLevelManager"/> recolours for the special levels.
+/// that <see cref="NewLevelManager"/> recolours for the special levels; the levels' trees and lamps wear
+/// them too.
 /// </summary>
 internal static class MenuBackdrop
 {
-    private static readonly LevelTexture[] Leaves =
-    {
-        new("summer", new Color(0.22f, 0.55f, 0.2f)),
-        new("autumn", new Color(0.85f, 0.45f, 0.12f)),
-        new("winter", new Color(0.86f, 0.92f, 0.96f)),
-    };
-
-    private static readonly LevelTexture[] Glow =
-    {
-        new("warm", new Color(1f, 0.85f, 0.45f)),
-        new("ember", new Color(1f, 0.42f, 0.18f)),
-        new("frost", new Color(0.55f, 0.8f, 1f)),
-    };
-
     public static void Build(Runtime runtime)
     {
         var ground = SceneObject.Create("Ground");
@@ -54,9 +41,9 @@ internal static class MenuBackdrop
         core.Transform.LocalRotation = Quaternion.Identity;
 
         var bark = new Material("Bark", new Color(0.42f, 0.29f, 0.18f));
-        var leaves = new Material("TreeLeaves", Leaves[0].Color);
+        var leaves = LevelObjects.Leaves;
         var post = new Material("LampPost", new Color(0.25f, 0.27f, 0.3f)) { Glossiness = 0.5f };
-        var glow = new Material("LampGlow", Glow[0].Color) { Lit = false };
+        var glow = LevelObjects.LampGlow;
         var trees = SceneObject.Create("Trees");
         foreach (var (x, z, s) in new[] { (-6.5f, 4f, 1.2f), (-4.2f, 7.5f, 1f), (5.8f, 5f, 1.3f), (8f, 9f, 1.1f), (-9f, 10f, 1.4f), (2.5f, 11f, 1f), (10.5f, 2.5f, 0.9f) })
         {
@@ -75,7 +62,7 @@ internal static class MenuBackdrop
             Part(lamp, "Light", Mesh.Sphere, glow, new Vector3(0f, 2.5f, 0f), Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f));
         }
         var manager = SceneObject.Create("LevelLooks");
-        manager.AddComponent(new NewLevelManager { tree = leaves, Emissive = glow, treeTextures = Leaves, EmissiveTextures = Glow });
+        manager.AddComponent(new NewLevelManager { tree = leaves, Emissive = glow, treeTextures = LevelObjects.LeafLooks, EmissiveTextures = LevelObjects.GlowLooks });
     }
 
     private static void Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 euler, Vector3 scale)

@@ -35,6 +35,9 @@ public static class MapScene
         var walls = MapWorld.BuildBorders();
         var frame = MapWorld.BuildAreaFrame();
 
+        Physics.IgnoreLayerCollision(ConnectionPoints.BlockLayer, LevelObjects.DebrisLayer);
+        // The special levels' looks: the level loader puts the shared leaves and lamps in the look of its level.
+        SceneObject.Create("LevelLooks").AddComponent(new NewLevelManager { tree = LevelObjects.Leaves, Emissive = LevelObjects.LampGlow, treeTextures = LevelObjects.LeafLooks, EmissiveTextures = LevelObjects.GlowLooks });
         var missionObj = SceneObject.Create("Mission");
         var levelRoot = SceneObject.Create("LevelRoot");
         var mission = missionObj.AddComponent(new Mission { parentObject = levelRoot, Groung = groundHolder });
