@@ -18,7 +18,7 @@ LEVELS = os.path.join(HERE, "..", "assets", "Levels")
 RING_RADIUS = 2.6  # LevelObjects.RingRadius
 
 # The scenery templates (LevelObjects.Scenery.cs): only these are ever taken off a level again.
-GROUNDS = ["meadow", "moss", "dry_grass", "sand", "snow", "clay", "heath", "earth", "lime", "slate", "asphalt", "gravel"]
+GROUNDS = ["meadow", "moss", "dry_grass", "sand", "snow", "clay", "heath", "earth", "lime", "slate", "asphalt", "gravel", "dune", "autumn", "bluegrass", "ice"]
 SCENERY = {"Ground_" + g for g in GROUNDS} | {
     "Tree", "Pine", "Snowy_pine", "Bush", "Cactus", "Palm", "Pond", "Sand_patch", "Snow_patch", "Fence",
     "Lamp_post", "Windmill", "Lighthouse", "Haystack", "Snowman", "Tyre_stack", "Stunt_banner", "Grandstand",
@@ -168,16 +168,16 @@ LOOKS = {
         ("Fence", (5.5, G, 30), (36, 1, 1), (0, 90, 0))],
     # The fort: a grey slate upland with firs.
     9: [("Ground_slate", (0, G, 0))] + [("Pine", (x, G, z)) for x, z in ((-20, 30), (19, 40), (-18, 46), (22, 24), (-10, 52))],
-    # Gulls over the causeway: a sandy shore by the sea, with a lighthouse.
-    11: [("Ground_sand", (0, G, 0)), ("Pond", (-30, G, 34), (40, 1, 70)), ("Pond", (30, G, 50), (30, 1, 40)),
+    # Gulls over the causeway: warm dunes by the sea, with a lighthouse.
+    11: [("Ground_dune", (0, G, 0)), ("Pond", (-30, G, 34), (40, 1, 70)), ("Pond", (30, G, 50), (30, 1, 40)),
          ("Lighthouse", (-14, G, 56)), ("Palm", (10, G, 14)), ("Palm", (-9, G, 18))],
-    # The towers behind the turret: autumn-dry steppe with a fence.
-    12: [("Ground_dry_grass", (0, G, 0)), ("Fence", (-11, G, 28), (30, 1, 1), (0, 90, 0)), ("Haystack", (14, G, 30)),
+    # The towers behind the turret: an autumn steppe with a fence.
+    12: [("Ground_autumn", (0, G, 0)), ("Fence", (-11, G, 28), (30, 1, 1), (0, 90, 0)), ("Haystack", (14, G, 30)),
          ("Pine", (-14, G, 44)), ("Pine", (12, G, 44))],
-    # The wooden fort: a pine forest on moss.
-    13: [("Ground_moss", (0, G, 0))] + [("Pine", (x, G, z)) for x, z in ((-9, 20), (9, 18), (-12, 34), (12, 36), (-8, 42), (10, 44), (-18, 26), (20, 26))],
-    # Up to the plateau: snow all round it and snowy firs at its feet.
-    16: [("Ground_snow", (0, G, 0))] + [("Snowy_pine", (x, G, z)) for x, z in ((-18, 30), (18, 26), (-19, 46), (19, 50), (-10, 58))] +
+    # The wooden fort: a pine forest on blue-green grass.
+    13: [("Ground_bluegrass", (0, G, 0))] + [("Pine", (x, G, z)) for x, z in ((-9, 20), (9, 18), (-12, 34), (12, 36), (-8, 42), (10, 44), (-18, 26), (20, 26))],
+    # Up to the plateau: ice all round it and snowy firs at its feet.
+    16: [("Ground_ice", (0, G, 0))] + [("Snowy_pine", (x, G, z)) for x, z in ((-18, 30), (18, 26), (-19, 46), (19, 50), (-10, 58))] +
         [("Snowman", (-9, G, 18))],
 }
 

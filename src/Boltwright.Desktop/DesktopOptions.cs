@@ -25,6 +25,8 @@ internal sealed record DesktopOptions
         "  --fps N               frames per second of --run-level (default 60)\n" +
         "  --quality N           picture quality 0, 1 or 2\n" +
         "  --picture FILE        also save the main camera's view as a 200x200 PNG at exit\n" +
+        "  --level-pictures FILE take every campaign level's picture as the game does and save them side by side\n" +
+        "                        as one PNG (a level without a picture shows as an unavailable cell), then exit\n" +
         "  --probe-url URL       the address the menu's connectivity check asks (default " + Boltwright.Game.Services.ConnectivityProbe.DefaultEndpoint + ")\n" +
         "  --store-url URL       the https page the menu's promotion banner opens (default " + Boltwright.Game.Services.StoreLink.DefaultUrl + ")";
 
@@ -66,6 +68,9 @@ internal sealed record DesktopOptions
     public int? Quality { get; init; }
     public string? Picture { get; init; }
 
+    /// <summary>Where the contact sheet of every level's picture goes; null = no sheet.</summary>
+    public string? LevelPictures { get; init; }
+
     /// <summary>The campaign level index the game scene starts at; null = the stored one.</summary>
     public int? Level { get; init; }
 
@@ -82,7 +87,7 @@ internal sealed record DesktopOptions
     public const int DefaultScreenshotFrames = 60;
 
     /// <summary>Frames run at a fixed 1/60 s (replays and screenshot runs are reproducible).</summary>
-    public bool FixedStep => Replay != null || Screenshot != null || Picture != null || Machine != null;
+    public bool FixedStep => Replay != null || Screenshot != null || Picture != null || Machine != null || LevelPictures != null;
 
     /// <summary>Parses the arguments; on failure returns null and the reason in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -107,7 +112,7 @@ internal sealed record DesktopOptions
                 case "--no-tutorial":
                     o = o with { NoTutorial = true };
                     continue;
-                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps" or "--probe-url" or "--store-url":
+                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--level-pictures" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps" or "--probe-url" or "--store-url":
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -137,6 +142,7 @@ internal sealed record DesktopOptions
                     o = o with { Mode = v, ModeGiven = true };
                     break;
                 case "--picture": o = o with { Picture = v }; break;
+                case "--level-pictures": o = o with { LevelPictures = v }; break;
                 case "--probe-url":
                     if (!Uri.TryCreate(v, UriKind.Absolute, out var probe) || (probe.Scheme != Uri.UriSchemeHttp && probe.Scheme != Uri.UriSchemeHttps))
                     {
@@ -213,6 +219,11 @@ internal sealed record DesktopOptions
         if (o.RunLevel == null && o.Machine != null && o.Mode != "campaign")
         {
             error = "--machine and --keys play a campaign level: add --mode campaign (and --level N)";
+            return null;
+        }
+        if (o.LevelPictures != null && (o.Machine != null || o.Replay != null || o.Scene != null || o.ModeGiven || o.Level != null))
+        {
+            error = "--level-pictures goes through every level itself: leave out --scene, --mode, --level, --machine and --replay";
             return null;
         }
         if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))

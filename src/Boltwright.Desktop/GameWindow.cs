@@ -79,7 +79,9 @@ internal static class GameWindow
         {
             runtime = new Runtime(new RuntimeOptions
             {
-                DataDirectory = o.DataDir,
+                // The level pictures are taken in a data folder of their own unless one is named: going through
+                // every level must not change the player's progress.
+                DataDirectory = o.DataDir ?? (o.LevelPictures != null ? Path.Combine(Path.GetTempPath(), "boltwright-level-pictures-" + Guid.NewGuid().ToString("N")) : null),
                 InputSource = input,
                 ScreenWidth = o.Width,
                 ScreenHeight = o.Height,
@@ -175,8 +177,14 @@ internal static class GameWindow
             Boltwright.Game.Services.AdService.Current = new Boltwright.Game.Services.AdService { Sponsored = true };
             // The game starts in the menu; the game scene starts in the mode (and campaign level) the
             // options name, however it is asked for.
-            Boltwright.Game.Ui.Tutorial.Skip = o.NoTutorial || o.Machine != null;
-            if (o.StartsInGame)
+            Boltwright.Game.Ui.Tutorial.Skip = o.NoTutorial || o.Machine != null || o.LevelPictures != null;
+            var pictureRun = o.LevelPictures != null ? new Boltwright.Game.Presentation.LevelPictureRun(runtime) : null;
+            if (pictureRun != null)
+            {
+                // The run starts every level itself, from the first.
+                lastFrame = 0;
+            }
+            else if (o.StartsInGame)
             {
                 if (o.Level is { } level) Boltwright.Game.Persistence.ProgressKeys.Mission.Set(runtime, level);
                 Boltwright.Game.GameSetup.StartInMap(runtime, o.Mode == "campaign" ? 0 : 1);
@@ -211,6 +219,19 @@ internal static class GameWindow
                             if (!o.FramesGiven) lastFrame = o.Screenshot != null ? runtime.Clock.FrameCount + AttemptShotDelay : o.Frames;
                             if (o.Screenshot == null) runtime.InputSource = new DesktopInput();
                         }
+                    }
+                }
+                if (pictureRun != null)
+                {
+                    pictureRun.BeforeFrame();
+                    if (pictureRun.IsDone)
+                    {
+                        Raylib.EndDrawing();
+                        var sheet = Boltwright.Game.Presentation.LevelPictureSheet.Compose(pictureRun.Pictures);
+                        File.WriteAllBytes(o.LevelPictures!, Png.Encode(sheet));
+                        int shown = pictureRun.Pictures.Count(p => p != null);
+                        Console.WriteLine($"level pictures: {shown} of {pictureRun.Pictures.Length} levels, saved to {o.LevelPictures}");
+                        break;
                     }
                 }
                 runtime.Frame(dt);

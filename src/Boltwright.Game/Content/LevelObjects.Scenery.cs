@@ -86,6 +86,10 @@ public static partial class LevelObjects
         ("slate", new Color(0.45f, 0.5f, 0.52f), new Color(0.36f, 0.4f, 0.42f), false),
         ("asphalt", new Color(0.26f, 0.27f, 0.3f), new Color(0.95f, 0.95f, 0.9f), true),
         ("gravel", new Color(0.56f, 0.53f, 0.48f), new Color(0.42f, 0.4f, 0.37f), false),
+        ("dune", new Color(0.93f, 0.66f, 0.42f), new Color(0.85f, 0.58f, 0.36f), false),
+        ("autumn", new Color(0.74f, 0.46f, 0.2f), new Color(0.85f, 0.3f, 0.12f), false),
+        ("bluegrass", new Color(0.3f, 0.55f, 0.52f), new Color(0.22f, 0.45f, 0.42f), false),
+        ("ice", new Color(0.68f, 0.84f, 0.95f), new Color(0.9f, 0.96f, 1f), false),
     };
 
     /// <summary>Where a ground's details lie, on both sides of the course and clear of the build area.</summary>
@@ -121,13 +125,16 @@ public static partial class LevelObjects
 
     private static void Flatten(SceneObject o) => o.GetComponent<MeshRenderer>()!.CastShadows = false;
 
-    /// <summary>The scenery templates, for checks and listings.</summary>
+    /// <summary>The scenery templates: looks only, with no task, opponent or wall in them, for checks and listings.</summary>
     public static IEnumerable<string> SceneryNames => GroundColours.Select(g => "Ground_" + g.Name).Concat(new[]
     {
         "Tree", "Pine", "Snowy_pine", "Bush", "Cactus", "Palm", "Pond", "Sand_patch", "Snow_patch", "Fence",
-        "Lamp_post", "Windmill", "Lighthouse", "Haystack", "Snowman", "Stunt_ring", "Stunt_ramp", "Tyre_stack",
-        "Stunt_banner", "Grandstand", "Junk_car", "Container", "Container_green", "Scrap_pile", "Crane",
+        "Lamp_post", "Windmill", "Lighthouse", "Haystack", "Snowman", "Tyre_stack", "Stunt_banner", "Grandstand",
+        "Container", "Container_green", "Scrap_pile", "Crane",
     });
+
+    /// <summary>The special levels' own task objects and course pieces: the stunt ring, the stunt ramp and the wreck to smash.</summary>
+    public static IEnumerable<string> SpecialLevelNames => new[] { "Stunt_ring", "Stunt_ramp", "Junk_car" };
 
     private static void RegisterScenery(TemplateLibrary t)
     {
@@ -398,7 +405,7 @@ public static partial class LevelObjects
         visible.Add(Part(r, "RustPatch", Mesh.Box, Rust, new Vector3(0.3f, 0.02f, 0.3f), new Vector3(0.35f, 0.2f, 0.3f)));
         r.AddComponent(new BoxCollider { Size = Vector3.One });
         var fragments = SceneObject.Create("Fragments", r.Transform);
-        // It breaks into flat panels on the debris layer: they tumble over the yard and through a machine.
+        // It breaks into heavy flat panels on the debris layer: they tumble a few metres and through a machine.
         foreach (var (pos, size, mat) in new[]
         {
             (new Vector3(-0.25f, -0.3f, -0.25f), new Vector3(0.48f, 0.1f, 0.48f), WreckPaint),
@@ -411,7 +418,7 @@ public static partial class LevelObjects
             var piece = Part(fragments, "Panel", Mesh.Box, mat, pos, size);
             piece.Layer = DebrisLayer;
             piece.AddComponent(new BoxCollider { Size = Vector3.One });
-            piece.AddComponent(new Rigidbody { Mass = 0.15f });
+            piece.AddComponent(new Rigidbody { Mass = 1.5f });
         }
         fragments.SetActive(false);
         r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Destroy });
