@@ -193,13 +193,18 @@ def strip_scenery(d):
     return d
 
 
+# Plants in the levels stand half as tall again as their templates, so they read from the picture's height.
+PLANT_SCALE = {"Tree": 1.5, "Pine": 1.5, "Snowy_pine": 1.5, "Palm": 1.4, "Cactus": 1.4, "Bush": 1.3}
+
+
 def dress(n, items):
     path = os.path.join(LEVELS, f"Level_{n}.json")
     with open(path) as f:
         d = strip_scenery(json.load(f))
     for item in items:
         name, pos = item[0], item[1]
-        scale = item[2] if len(item) > 2 else (1, 1, 1)
+        k = PLANT_SCALE.get(name, 1)
+        scale = item[2] if len(item) > 2 else (k, k, k)
         rot = item[3] if len(item) > 3 else (0, 0, 0)
         d["nameObj"].append(name)
         d["pos"].append(v(*pos))

@@ -74,14 +74,15 @@ internal static class GameWindow
         }
         var scripted = machine != null ? new ScriptedInput() : null;
         IInputSource input = replay ?? scripted ?? (IInputSource)new DesktopInput();
+        // The level pictures are taken in a data folder of their own unless one is named: going through
+        // every level must not change the player's progress. The folder goes when the sheet is made.
+        string? pictureData = o.DataDir == null && o.LevelPictures != null ? Path.Combine(Path.GetTempPath(), "boltwright-level-pictures-" + Guid.NewGuid().ToString("N")) : null;
         Runtime runtime;
         try
         {
             runtime = new Runtime(new RuntimeOptions
             {
-                // The level pictures are taken in a data folder of their own unless one is named: going through
-                // every level must not change the player's progress.
-                DataDirectory = o.DataDir ?? (o.LevelPictures != null ? Path.Combine(Path.GetTempPath(), "boltwright-level-pictures-" + Guid.NewGuid().ToString("N")) : null),
+                DataDirectory = o.DataDir ?? pictureData,
                 InputSource = input,
                 ScreenWidth = o.Width,
                 ScreenHeight = o.Height,
@@ -278,6 +279,17 @@ internal static class GameWindow
             Textures.Clear();
             renderer?.Dispose();
             Raylib.CloseWindow();
+            if (pictureData != null && Directory.Exists(pictureData))
+            {
+                try
+                {
+                    Directory.Delete(pictureData, true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine("Boltwright: the pictures' data folder stays behind: " + e.Message);
+                }
+            }
         }
         return exit;
     }

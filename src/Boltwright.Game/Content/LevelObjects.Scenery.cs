@@ -79,7 +79,7 @@ public static partial class LevelObjects
         ("dry_grass", new Color(0.66f, 0.62f, 0.32f), new Color(0.78f, 0.7f, 0.38f), false),
         ("sand", new Color(0.86f, 0.76f, 0.52f), new Color(0.8f, 0.68f, 0.45f), false),
         ("snow", new Color(0.9f, 0.92f, 0.95f), new Color(0.97f, 0.98f, 1f), false),
-        ("clay", new Color(0.7f, 0.45f, 0.3f), new Color(0.55f, 0.34f, 0.22f), false),
+        ("clay", new Color(0.72f, 0.38f, 0.3f), new Color(0.55f, 0.3f, 0.22f), false),
         ("heath", new Color(0.5f, 0.42f, 0.45f), new Color(0.62f, 0.38f, 0.62f), false),
         ("earth", new Color(0.46f, 0.36f, 0.24f), new Color(0.36f, 0.28f, 0.2f), false),
         ("lime", new Color(0.55f, 0.75f, 0.3f), new Color(0.4f, 0.62f, 0.22f), false),
@@ -87,8 +87,8 @@ public static partial class LevelObjects
         ("asphalt", new Color(0.26f, 0.27f, 0.3f), new Color(0.95f, 0.95f, 0.9f), true),
         ("gravel", new Color(0.56f, 0.53f, 0.48f), new Color(0.42f, 0.4f, 0.37f), false),
         ("dune", new Color(0.93f, 0.66f, 0.42f), new Color(0.85f, 0.58f, 0.36f), false),
-        ("autumn", new Color(0.74f, 0.46f, 0.2f), new Color(0.85f, 0.3f, 0.12f), false),
-        ("bluegrass", new Color(0.3f, 0.55f, 0.52f), new Color(0.22f, 0.45f, 0.42f), false),
+        ("autumn", new Color(0.62f, 0.42f, 0.14f), new Color(0.8f, 0.28f, 0.1f), false),
+        ("bluegrass", new Color(0.27f, 0.47f, 0.52f), new Color(0.2f, 0.38f, 0.42f), false),
         ("ice", new Color(0.68f, 0.84f, 0.95f), new Color(0.9f, 0.96f, 1f), false),
     };
 
