@@ -378,10 +378,10 @@ public static partial class LevelObjects
         for (int step = 0; step < 4; step++)
         {
             Part(r, "Step", Mesh.Box, Concrete, new Vector3(0f, 0.3f + step * 0.6f, step * 0.9f), new Vector3(10f, 0.6f + step * 1.2f, 0.9f));
-            for (int s = 0; s < 10; s++)
+            for (int s = 0; s < 5; s++)
             {
                 var seat = (s + step) % 3 == 0 ? StuntPink : (s + step) % 3 == 1 ? StuntBlue : StuntYellow;
-                Part(r, "Seat", Mesh.Box, seat, new Vector3(-4.5f + s, 0.75f + step * 1.2f, step * 0.9f), new Vector3(0.7f, 0.3f, 0.6f));
+                Part(r, "Seats", Mesh.Box, seat, new Vector3(-4f + s * 2f, 0.75f + step * 1.2f, step * 0.9f), new Vector3(1.8f, 0.3f, 0.6f));
             }
         }
         foreach (float x in new[] { -4.9f, 4.9f }) Part(r, "Column", Mesh.Box, IronDark, new Vector3(x, 3f, 3f), new Vector3(0.2f, 6f, 0.2f));
@@ -429,7 +429,7 @@ public static partial class LevelObjects
     private static void Container(SceneObject r, Material paint)
     {
         Part(r, "Box", Mesh.Box, paint, new Vector3(0f, 1.3f, 0f), new Vector3(2.4f, 2.6f, 6f), collide: true);
-        for (int i = 0; i < 9; i++) Part(r, "Rib", Mesh.Box, paint, new Vector3(0f, 1.3f, -2.7f + i * 0.675f), new Vector3(2.46f, 2.5f, 0.1f));
+        for (int i = 0; i < 5; i++) Part(r, "Rib", Mesh.Box, paint, new Vector3(0f, 1.3f, -2.4f + i * 1.2f), new Vector3(2.46f, 2.5f, 0.12f));
         Part(r, "Doors", Mesh.Box, IronDark, new Vector3(0f, 1.3f, 3.01f), new Vector3(2.2f, 2.4f, 0.04f));
     }
 

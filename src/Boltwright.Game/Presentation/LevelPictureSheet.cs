@@ -5,6 +5,7 @@ using Boltwright.Engine.Storage;
 using Boltwright.Game.Construction;
 using Boltwright.Game.Levels;
 using Boltwright.Game.Persistence;
+using Boltwright.Game.Ui;
 
 namespace Boltwright.Game.Presentation;
 
@@ -211,7 +212,9 @@ public sealed class LevelPictureRun
         if (IsDone) return;
         string path = LevelScreen.Directory + "/" + next.ToString(CultureInfo.InvariantCulture);
         if (runtime.Data.Exists(path)) runtime.Data.Delete(path);
+        runtime.MakeCurrent();
+        ProgressKeys.ModeGame.Set(runtime, 0);
         ProgressKeys.Mission.Set(runtime, next);
-        GameSetup.StartInMap(runtime, 0);
+        runtime.Scenes.Load(SceneNames.Map);
     }
 }
