@@ -49,6 +49,8 @@ public sealed class CombatBench : IBenchmark
             using var host = new HeadlessHost(GameSetup.Configure, frameTime: 1f / 60f, assetRoot: assets);
             host.Runtime.Settings.Persist = false;
             host.Runtime.MakeCurrent();
+            // The battle is the first level of its own asset folder, where the tutorial would hold Play back.
+            Boltwright.Game.Ui.Tutorial.Skip = true;
             ProgressKeys.Mission.Set(host.Runtime, 0);
             GameSetup.StartInMap(host.Runtime, 0);
             host.RunFrames(2);
@@ -68,6 +70,7 @@ public sealed class CombatBench : IBenchmark
                 KeepInFlight(host.Runtime, shots, random);
                 host.Frame();
             }
+            if (!b.GetPlayGame) throw new InvalidOperationException("the armed machine did not start playing");
 
             var times = new double[Measured];
             int gcBefore = GC.CollectionCount(0);
@@ -89,6 +92,7 @@ public sealed class CombatBench : IBenchmark
             }
             int collections = GC.CollectionCount(0) - gcBefore;
             long allocated = (GC.GetTotalAllocatedBytes(precise: true) - allocBefore) / Measured;
+            if (engaged == 0) throw new InvalidOperationException("no soldier took the machine on: the battle did not happen");
             Array.Sort(times);
             var units = host.Runtime.FindAll<InfantryAI>(includeInactive: true);
             return string.Create(CultureInfo.InvariantCulture,
