@@ -14,9 +14,9 @@ public sealed partial class PhysicsWorld
     {
         if (c.Registered) return;
         c.Registered = true;
+        c.Transform.PhysicsUsers++;
         c.ShapeDirty = true;
         colliders.Add(c);
-        partitionDirty = true;
         // Queries right after enabling see it at once.
         UpdateCollider(c, true);
     }
@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.Registered) return;
         c.Registered = false;
+        c.Transform.PhysicsUsers--;
         colliders.Remove(c);
         DetachShape(c);
         lock (triggerGate)
