@@ -61,7 +61,7 @@ public sealed class CombatBench : IBenchmark
             host.Input.Queue(InputEvent.Move(640f, 500f));
             host.Frame();
             b.Play();
-            var shots = new List<SceneObject>();
+            var shots = new List<(SceneObject Shot, int Serial)>();
             var random = new Random(5);
             // Warm up: the opponents notice the machine (their first search is 3 s in) and the runtime's optimised code is in use.
             var warm = Stopwatch.StartNew();
@@ -203,9 +203,10 @@ public sealed class CombatBench : IBenchmark
     /// Tops the bench's own projectiles up toward 50, each lobbed high over the field so it stays in the air
     /// for seconds; a few a frame, as weapons fire them, so the field holds a steady stream rather than volleys.
     /// </summary>
-    private static void KeepInFlight(Runtime rt, List<SceneObject> shots, Random random)
+    private static void KeepInFlight(Runtime rt, List<(SceneObject Shot, int Serial)> shots, Random random)
     {
-        shots.RemoveAll(s => s.IsDestroyed || s.IsDestroyPending || s.Transform.Position.Y < 2f);
+        // A removed shot is laid aside and may come back as someone else's: its serial tells.
+        shots.RemoveAll(gone);
         for (int fired = 0; fired < 3 && shots.Count < Projectiles; fired++)
         {
             var at = new Vector3(-30f + (float)random.NextDouble() * 60f, 25f, 10f + (float)random.NextDouble() * 40f);
@@ -213,9 +214,13 @@ public sealed class CombatBench : IBenchmark
             var up = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, 2f, (float)random.NextDouble() - 0.5f));
             var shot = InfantryAI.Launch(template, at, Quaternion.Identity, up * 2f)
                 ?? throw new InvalidOperationException($"the projectile template '{template}' does not exist");
-            shots.Add(shot);
+            shots.Add((shot, shot.GetComponent<Projectile>()!.Serial));
         }
     }
+
+    private static readonly Predicate<(SceneObject Shot, int Serial)> gone = s
+        => s.Shot.IsDestroyed || s.Shot.IsDestroyPending || !s.Shot.ActiveSelf || s.Shot.GetComponent<Projectile>() is not { Pooled: false } p
+           || p.Serial != s.Serial || s.Shot.Transform.Position.Y < 2f;
 
     /// <summary>A deck of wooden blocks on wheels with weapons standing on its top: crossbows, saws and cannons in turn.</summary>
     private static void BuildArmedMachine(Building b)

@@ -12,7 +12,7 @@ namespace Boltwright.Game.Blocks;
 /// a bomb goes off (and the bolt is gone), a machine block or an opponent takes 1 damage and carries
 /// the bolt with it, anything else just keeps the bolt where it stopped.
 /// </summary>
-public sealed class Arrow : Component
+public sealed class Arrow : Component, IReusable
 {
     /// <summary>Half the bolt's length, and how deep its tip goes into what it hits.</summary>
     public const float HalfLength = 0.6f;
@@ -63,7 +63,9 @@ public sealed class Arrow : Component
         if (o.GetComponent<Bomb>() is { } bomb)
         {
             bomb.SetExpl = true;
-            SceneObject.SetActive(false);
+            // Gone in the blast: a fired bolt is laid aside for the next shot, any other just hidden.
+            if (GetComponent<Projectile>() is { } projectile) projectile.Remove();
+            else SceneObject.SetActive(false);
             return;
         }
         if (o.GetComponent<ConnectionPoints>() is { } block)
@@ -78,6 +80,13 @@ public sealed class Arrow : Component
             Stick(owner);
             opponent.DamageBlock(1);
         }
+    }
+
+    /// <summary>Fired again from the pool: in flight, stuck in nothing.</summary>
+    public void ResetForReuse()
+    {
+        shot = false;
+        stuckIn = null;
     }
 
     /// <summary>The bolt rides on what it hit from now on: it leaves the physics world and becomes its child.</summary>
