@@ -19,7 +19,9 @@ namespace Boltwright.Bench;
 /// A battle: a level of 30 soldiers of every kind, 10 birds (half of them circling) and 4 turrets
 /// around a 60-block machine armed with crossbows, saws and cannons, all engaged, with 50 bolts and
 /// cannonballs kept in flight over the field on top of what the opponents fire. Reports the headless
-/// frame time (median and 99th percentile) over ten seconds of play at 60 frames per second.
+/// frame time (median and 99th percentile) over ten seconds of play at 60 frames per second, and beside it
+/// the processor time the frame took on its thread (where the system reports it: on a busy shared machine
+/// the wall clock also counts the time the thread waited for a core).
 /// </summary>
 public sealed class CombatBench : IBenchmark
 {
@@ -73,6 +75,7 @@ public sealed class CombatBench : IBenchmark
             if (!b.GetPlayGame) throw new InvalidOperationException("the armed machine did not start playing");
 
             var times = new double[Measured];
+            var cpu = new double[Measured];
             int gcBefore = GC.CollectionCount(0);
             long allocBefore = GC.GetTotalAllocatedBytes(precise: true);
             string flying = "";
@@ -81,9 +84,11 @@ public sealed class CombatBench : IBenchmark
             for (int i = 0; i < times.Length; i++)
             {
                 KeepInFlight(host.Runtime, shots, random);
+                double cpuBefore = ThreadClock.Milliseconds();
                 sw.Restart();
                 host.Frame();
                 times[i] = sw.Elapsed.TotalMilliseconds;
+                cpu[i] = ThreadClock.Milliseconds() - cpuBefore;
                 if (i == Measured / 2)
                 {
                     flying = shots.Count + " bench, " + Boltwright.Game.Blocks.Projectile.LiveCount + " in all";
@@ -94,9 +99,10 @@ public sealed class CombatBench : IBenchmark
             long allocated = (GC.GetTotalAllocatedBytes(precise: true) - allocBefore) / Measured;
             if (engaged == 0) throw new InvalidOperationException("no soldier took the machine on: the battle did not happen");
             Array.Sort(times);
+            Array.Sort(cpu);
             var units = host.Runtime.FindAll<InfantryAI>(includeInactive: true);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying.Split(' ')[0]} projectiles_alive={flying.Split(' ')[2]} blocks={blocks} gc0_collections={collections} alloc_bytes_per_frame={allocated}") + " " + Explosions();
+                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} frame_cpu_ms_median={cpu[cpu.Length / 2]:F3} frame_cpu_ms_p99={cpu[(int)(cpu.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying.Split(' ')[0]} projectiles_alive={flying.Split(' ')[2]} blocks={blocks} gc0_collections={collections} alloc_bytes_per_frame={allocated}") + " " + Explosions();
         }
         finally
         {

@@ -17,8 +17,34 @@ public sealed partial class PhysicsWorld
         c.Transform.PhysicsUsers++;
         c.ShapeDirty = true;
         colliders.Add(c);
+        // A body above it that is switched on but not yet in the world is about to be (the object is being
+        // made or shown, and the body's turn comes later in the same pass): the shape is made once, on that
+        // body, when it arrives, not first on a static body of its own. Anything that queries before then
+        // syncs first, which makes it.
+        if (PendingOwner(c))
+        {
+            NoteMoved(c.Transform);
+            return;
+        }
         // Queries right after enabling see it at once.
         UpdateCollider(c, true);
+    }
+
+    private static bool PendingOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb)
+                {
+                    if (rb.Registered) return false;
+                    if (rb.Enabled && !rb.IsDestroyed && t.SceneObject.ActiveInHierarchy) return true;
+                }
+            }
+        }
+        return false;
     }
 
     internal void RemoveCollider(Collider c)

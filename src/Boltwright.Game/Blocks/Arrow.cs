@@ -52,13 +52,21 @@ public sealed class Arrow : Component, IReusable
 
     private void Strike(RaycastHit hit, Vector3 forward)
     {
-        foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
+        var own = SceneObject.Components;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (own[i] is Collider c) c.Enabled = false;
+        }
         shot = true;
         myRigidbody!.IsKinematic = true;
         // The tip goes a little way into what was hit, so the bolt is seen stuck in it.
         Transform.Position = hit.Point - forward * (HalfLength - Depth);
         var target = hit.Collider;
-        if (!target.IsLive()) return;
+        if (!target.IsLive())
+        {
+            Rest();
+            return;
+        }
         var o = target.SceneObject;
         if (o.GetComponent<Bomb>() is { } bomb)
         {
@@ -79,8 +87,13 @@ public sealed class Arrow : Component, IReusable
         {
             Stick(owner);
             opponent.DamageBlock(1);
+            return;
         }
+        Rest();
     }
+
+    /// <summary>Stopped for good in the ground or a wall: like a stuck bolt it leaves the physics world, where it would only be carried along.</summary>
+    private void Rest() => myRigidbody!.Enabled = false;
 
     /// <summary>Fired again from the pool: in flight, stuck in nothing.</summary>
     public void ResetForReuse()

@@ -101,6 +101,8 @@ public class QuerySyncEdgeTests
 
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 50f), "the ray missed what the change put in its way");
         Assert.Equal(9.5f, hit.Distance, 0.02f);
+        // Shown again with its body, its collider is part of that body from the first query on.
+        if (change == Change.ObjectShownAgain) Assert.NotNull(hit.Collider.AttachedRigidbody);
         var hits = new List<Collider>();
         Assert.Equal(1, Physics.OverlapBox(new Vector3(10f, 0f, 0f), new Vector3(0.2f), Quaternion.Identity, hits));
     }
