@@ -24,6 +24,9 @@ public abstract class Collider : Component
     internal Rigidbody? Owner;
     internal RigidBody? StaticBody;
     internal RigidBodyShape? Shape;
+
+    /// <summary>The shape as it last came off its body, put back when it returns unchanged.</summary>
+    internal RigidBodyShape? SpareShape;
     internal bool Registered;
     internal bool ShapeDirty = true;
     internal Vector3 BuiltPosition;
@@ -69,6 +72,7 @@ public abstract class Collider : Component
     protected void Changed()
     {
         ShapeDirty = true;
+        SpareShape = null;
         // A collider still being made (not yet on an object) has no world to tell.
         if (SceneObjectOrNull is { } o) o.Runtime.Physics.NoteMoved(o.Transform);
     }

@@ -124,6 +124,24 @@ public sealed partial class PhysicsWorld
         }
 
         DetachShape(c);
+        if (owner != null && owner.Body != null && c.SpareShape != null && PhysicsMath.NearlyEqual(localPos, c.BuiltPosition)
+            && PhysicsMath.NearlyEqual(localRot, c.BuiltRotation) && PhysicsMath.NearlyEqual(scale, c.BuiltScale))
+        {
+            // Back on a body in the same place and size as when it came off (a projectile fired again): the
+            // shape it had is put back, not made anew.
+            var again = c.SpareShape;
+            c.SpareShape = null;
+            owner.Body.AddShape(again, MassInertiaUpdateMode.Preserve);
+            owner.Body.Friction = MathF.Max(owner.Body.Shapes.Count == 1 ? 0f : owner.Body.Friction, c.Friction);
+            owner.Colliders.Add(c);
+            owner.MassDirty = true;
+            c.Shape = again;
+            c.Owner = owner;
+            shapeOwners[again.ShapeId] = c;
+            c.ShapeDirty = false;
+            return;
+        }
+        c.SpareShape = null;
         var shape = c.CreateShape(scale, out var center, out var axisRot);
         RigidBody body;
         Vector3 shapePos;
@@ -181,6 +199,8 @@ public sealed partial class PhysicsWorld
             if (body != null && body.IsValid && c.StaticBody == null)
             {
                 body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                // Kept, with the place and size it was built for (BuiltPosition and the rest stay as they are).
+                c.SpareShape = c.Shape;
             }
             c.Shape = null;
         }
