@@ -18,11 +18,7 @@ public sealed partial class PhysicsWorld
         rb.Registered = true;
         rb.Transform.PhysicsUsers++;
         bodies.Add(rb);
-        // A body switched off before keeps its Jitter body, parked: switched on again (a projectile fired
-        // from the pool, a shown object) it takes it back instead of making a new one.
-        var b = rb.ParkedBody is { IsValid: true } parked ? parked : World.CreateRigidBody();
-        bool fresh = b != rb.ParkedBody;
-        rb.ParkedBody = null;
+        var b = World.CreateRigidBody();
         b.Tag = rb;
         rb.Body = b;
         var t = rb.Transform;
@@ -35,9 +31,8 @@ public sealed partial class PhysicsWorld
         }
         b.Friction = 0.6f;
         b.Restitution = 0f;
-        if (fresh) b.BeginCollide += a => OnBeginCollide(b, a);
+        b.BeginCollide += a => OnBeginCollide(b, a);
         rb.ApplyStoredState();
-        if (!fresh) b.SetActivationState(true);
         rb.MassDirty = true;
         rb.PreviousPosition = rb.CurrentPosition = pos;
         rb.PreviousRotation = rb.CurrentRotation = rot;
@@ -77,17 +72,7 @@ public sealed partial class PhysicsWorld
         if (rb.Body != null)
         {
             rb.StoreState();
-            // Without shapes and static it touches nothing and costs no step: parked for the next switch-on.
-            var b = rb.Body;
-            if (b.Shapes.Count == 0)
-            {
-                b.MotionType = MotionType.Static;
-                rb.ParkedBody = b;
-            }
-            else
-            {
-                World.Remove(b);
-            }
+            World.Remove(rb.Body);
             rb.Body = null;
         }
         // The others in the list keep their order.
@@ -98,8 +83,6 @@ public sealed partial class PhysicsWorld
     internal void DestroyBody(Rigidbody rb)
     {
         RemoveBody(rb);
-        if (rb.ParkedBody is { IsValid: true } parked) World.Remove(parked);
-        rb.ParkedBody = null;
         foreach (var j in joints.ToArray())
         {
             if (j.ConnectedBody == rb || j.OwnerBody == rb || j.SceneObjectOrNull == rb.SceneObjectOrNull) DestroyJoint(j);

@@ -40,9 +40,6 @@ public sealed class Rigidbody : Component
     private Vector3 angularVelocity;
 
     internal RigidBody? Body;
-
-    /// <summary>Its Jitter body while it is switched off (static, without shapes), taken back when it is switched on.</summary>
-    internal RigidBody? ParkedBody;
     internal readonly List<Collider> Colliders = new();
     internal bool Registered;
     internal bool MassDirty = true;
