@@ -19,7 +19,9 @@ namespace Boltwright.Bench;
 /// A battle: a level of 30 soldiers of every kind, 10 birds (half of them circling) and 4 turrets
 /// around a 60-block machine armed with crossbows, saws and cannons, all engaged, with 50 bolts and
 /// cannonballs kept in flight over the field on top of what the opponents fire. Reports the headless
-/// frame time (median and 99th percentile) over ten seconds of play at 60 frames per second.
+/// frame time (median and 99th percentile) over ten seconds of play at 60 frames per second, and beside it
+/// the processor time the frame took on its thread (where the system reports it: on a busy shared machine
+/// the wall clock also counts the time the thread waited for a core).
 /// </summary>
 public sealed class CombatBench : IBenchmark
 {
@@ -49,6 +51,8 @@ public sealed class CombatBench : IBenchmark
             using var host = new HeadlessHost(GameSetup.Configure, frameTime: 1f / 60f, assetRoot: assets);
             host.Runtime.Settings.Persist = false;
             host.Runtime.MakeCurrent();
+            // The battle is the first level of its own asset folder, where the tutorial would hold Play back.
+            Boltwright.Game.Ui.Tutorial.Skip = true;
             ProgressKeys.Mission.Set(host.Runtime, 0);
             GameSetup.StartInMap(host.Runtime, 0);
             host.RunFrames(2);
@@ -59,7 +63,7 @@ public sealed class CombatBench : IBenchmark
             host.Input.Queue(InputEvent.Move(640f, 500f));
             host.Frame();
             b.Play();
-            var shots = new List<SceneObject>();
+            var shots = new List<(SceneObject Shot, int Serial)>();
             var random = new Random(5);
             // Warm up: the opponents notice the machine (their first search is 3 s in) and the runtime's optimised code is in use.
             var warm = Stopwatch.StartNew();
@@ -68,8 +72,10 @@ public sealed class CombatBench : IBenchmark
                 KeepInFlight(host.Runtime, shots, random);
                 host.Frame();
             }
+            if (!b.GetPlayGame) throw new InvalidOperationException("the armed machine did not start playing");
 
             var times = new double[Measured];
+            var cpu = new double[Measured];
             int gcBefore = GC.CollectionCount(0);
             long allocBefore = GC.GetTotalAllocatedBytes(precise: true);
             string flying = "";
@@ -78,9 +84,11 @@ public sealed class CombatBench : IBenchmark
             for (int i = 0; i < times.Length; i++)
             {
                 KeepInFlight(host.Runtime, shots, random);
+                double cpuBefore = ThreadClock.Milliseconds();
                 sw.Restart();
                 host.Frame();
                 times[i] = sw.Elapsed.TotalMilliseconds;
+                cpu[i] = ThreadClock.Milliseconds() - cpuBefore;
                 if (i == Measured / 2)
                 {
                     flying = shots.Count + " bench, " + Boltwright.Game.Blocks.Projectile.LiveCount + " in all";
@@ -89,10 +97,12 @@ public sealed class CombatBench : IBenchmark
             }
             int collections = GC.CollectionCount(0) - gcBefore;
             long allocated = (GC.GetTotalAllocatedBytes(precise: true) - allocBefore) / Measured;
+            if (engaged == 0) throw new InvalidOperationException("no soldier took the machine on: the battle did not happen");
             Array.Sort(times);
+            Array.Sort(cpu);
             var units = host.Runtime.FindAll<InfantryAI>(includeInactive: true);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying.Split(' ')[0]} projectiles_alive={flying.Split(' ')[2]} blocks={blocks} gc0_collections={collections} alloc_bytes_per_frame={allocated}") + " " + Explosions();
+                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} frame_cpu_ms_median={cpu[cpu.Length / 2]:F3} frame_cpu_ms_p99={cpu[(int)(cpu.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying.Split(' ')[0]} projectiles_alive={flying.Split(' ')[2]} blocks={blocks} gc0_collections={collections} alloc_bytes_per_frame={allocated}") + " " + Explosions();
         }
         finally
         {
@@ -199,9 +209,10 @@ public sealed class CombatBench : IBenchmark
     /// Tops the bench's own projectiles up toward 50, each lobbed high over the field so it stays in the air
     /// for seconds; a few a frame, as weapons fire them, so the field holds a steady stream rather than volleys.
     /// </summary>
-    private static void KeepInFlight(Runtime rt, List<SceneObject> shots, Random random)
+    private static void KeepInFlight(Runtime rt, List<(SceneObject Shot, int Serial)> shots, Random random)
     {
-        shots.RemoveAll(s => s.IsDestroyed || s.IsDestroyPending || s.Transform.Position.Y < 2f);
+        // A removed shot is laid aside and may come back as someone else's: its serial tells.
+        shots.RemoveAll(gone);
         for (int fired = 0; fired < 3 && shots.Count < Projectiles; fired++)
         {
             var at = new Vector3(-30f + (float)random.NextDouble() * 60f, 25f, 10f + (float)random.NextDouble() * 40f);
@@ -209,9 +220,13 @@ public sealed class CombatBench : IBenchmark
             var up = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, 2f, (float)random.NextDouble() - 0.5f));
             var shot = InfantryAI.Launch(template, at, Quaternion.Identity, up * 2f)
                 ?? throw new InvalidOperationException($"the projectile template '{template}' does not exist");
-            shots.Add(shot);
+            shots.Add((shot, shot.GetComponent<Projectile>()!.Serial));
         }
     }
+
+    private static readonly Predicate<(SceneObject Shot, int Serial)> gone = s
+        => s.Shot.IsDestroyed || s.Shot.IsDestroyPending || !s.Shot.ActiveSelf || s.Shot.GetComponent<Projectile>() is not { Pooled: false } p
+           || p.Serial != s.Serial || s.Shot.Transform.Position.Y < 2f;
 
     /// <summary>A deck of wooden blocks on wheels with weapons standing on its top: crossbows, saws and cannons in turn.</summary>
     private static void BuildArmedMachine(Building b)

@@ -297,7 +297,12 @@ public sealed class Runtime
     internal void OnHierarchyActiveChanged(SceneObject obj, bool nowActive)
     {
         if (!nowActive) Routines.StopAllOf(obj);
-        foreach (var c in obj.Components.ToArray())
+        // Components and children as they were when the change began (the calls may add or remove some),
+        // copied into lists kept for the purpose: weapons show and hide their muzzles at every shot.
+        var comps = TakeBuffer(componentBuffers);
+        var own = obj.Components;
+        for (int i = 0; i < own.Count; i++) comps.Add(own[i]);
+        foreach (var c in comps)
         {
             if (c.IsDestroyed) continue;
             if (nowActive)
@@ -310,10 +315,26 @@ public sealed class Runtime
                 CallDisable(c);
             }
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        GiveBack(componentBuffers, comps);
+        var children = TakeBuffer(childBuffers);
+        var kids = obj.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) children.Add(kids[i]);
+        foreach (var child in children)
         {
             if (child.SceneObject.ActiveSelf) OnHierarchyActiveChanged(child.SceneObject, nowActive);
         }
+        GiveBack(childBuffers, children);
+    }
+
+    private readonly Stack<List<Component>> componentBuffers = new();
+    private readonly Stack<List<Transform>> childBuffers = new();
+
+    private static List<T> TakeBuffer<T>(Stack<List<T>> buffers) => buffers.Count > 0 ? buffers.Pop() : new List<T>();
+
+    private static void GiveBack<T>(Stack<List<T>> buffers, List<T> list)
+    {
+        list.Clear();
+        buffers.Push(list);
     }
 
     // ---- Roots ----

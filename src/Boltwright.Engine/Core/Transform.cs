@@ -38,8 +38,25 @@ public sealed class Transform
         }
     }
 
+    private bool hasChanged = true;
+
+    /// <summary>The physics world's sync round in which this transform was last noted as moved.</summary>
+    internal int PhysicsNoted = -1;
+
+    /// <summary>Bodies and colliders of this object registered with the physics world; 0: physics need not hear of its moves.</summary>
+    internal int PhysicsUsers;
+
     /// <summary>Set whenever this transform or an ancestor changes; whoever syncs (physics) clears it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => hasChanged;
+        set
+        {
+            hasChanged = value;
+            // The physics world notes what moved, so a query brings only that into the solver.
+            if (value && PhysicsUsers > 0) SceneObject.Runtime.Physics.NoteMoved(this);
+        }
+    }
 
     public Vector3 LocalPosition
     {

@@ -24,6 +24,9 @@ public abstract class Collider : Component
     internal Rigidbody? Owner;
     internal RigidBody? StaticBody;
     internal RigidBodyShape? Shape;
+
+    /// <summary>The shape as it last came off its body, put back when it returns unchanged.</summary>
+    internal RigidBodyShape? SpareShape;
     internal bool Registered;
     internal bool ShapeDirty = true;
     internal Vector3 BuiltPosition;
@@ -45,7 +48,7 @@ public abstract class Collider : Component
         {
             if (!PhysicsLimits.Strength(value, this, "friction")) return;
             friction = value;
-            ShapeDirty = true;
+            Changed();
         }
     }
 
@@ -66,7 +69,13 @@ public abstract class Collider : Component
     }
 
     /// <summary>Marks the shape for rebuilding (after a change of its size fields).</summary>
-    protected void Changed() => ShapeDirty = true;
+    protected void Changed()
+    {
+        ShapeDirty = true;
+        SpareShape = null;
+        // A collider still being made (not yet on an object) has no world to tell.
+        if (SceneObjectOrNull is { } o) o.Runtime.Physics.NoteMoved(o.Transform);
+    }
 
     /// <summary>The shape in collider space, scaled; centred on the collider's centre, axis along Y.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Vector3 center, out Quaternion axisRotation);

@@ -29,6 +29,14 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
         => World.RaycastAll(origin, direction, maxDistance, layerMask);
 
+    /// <summary>Every collider along a ray, nearest first, into a list the caller keeps; returns how many.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+        => World.RaycastAll(origin, direction, results, maxDistance, layerMask);
+
+    /// <summary>The colliders a box touches, into a list the caller keeps; returns how many.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int layerMask = AllLayers)
+        => World.OverlapBox(center, halfExtents, orientation, results, layerMask);
+
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers)
         => World.OverlapBox(center, halfExtents, orientation, layerMask);
 
@@ -51,6 +59,10 @@ public static class Physics
 
     public static RaycastHit[] BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
         => World.BoxCastAll(center, halfExtents, direction, orientation, maxDistance, layerMask);
+
+    /// <summary>The sweep of <see cref="BoxCastAll(Vector3, Vector3, Vector3, Quaternion, float, int)"/> into a list the caller keeps; returns how many.</summary>
+    public static int BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+        => World.BoxCastAll(center, halfExtents, direction, orientation, results, maxDistance, layerMask);
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 }

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Registered) return;
         rb.Registered = true;
+        rb.Transform.PhysicsUsers++;
         bodies.Add(rb);
         var b = World.CreateRigidBody();
         b.Tag = rb;
@@ -36,7 +37,8 @@ public sealed partial class PhysicsWorld
         rb.PreviousPosition = rb.CurrentPosition = pos;
         rb.PreviousRotation = rb.CurrentRotation = rot;
         t.HasChanged = false;
-        partitionDirty = true;
+        // Colliders below it that belong to a body higher up move over to it at the next sync.
+        newBodies.Add(rb);
         orderDirty = true;
         foreach (var j in joints)
         {
@@ -48,6 +50,7 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.Registered) return;
         rb.Registered = false;
+        rb.Transform.PhysicsUsers--;
         bodies.Remove(rb);
         foreach (var j in joints)
         {
@@ -57,7 +60,14 @@ public sealed partial class PhysicsWorld
                 j.NeedsRebuild = true;
             }
         }
-        foreach (var c in rb.Colliders.ToArray()) DetachShape(c);
+        // Its colliders are let go (each is taken out of the list as it goes) and find their new owner
+        // at the next sync.
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            NoteMoved(c.Transform);
+            DetachShape(c);
+        }
         rb.Colliders.Clear();
         if (rb.Body != null)
         {
@@ -65,8 +75,8 @@ public sealed partial class PhysicsWorld
             World.Remove(rb.Body);
             rb.Body = null;
         }
-        partitionDirty = true;
-        orderDirty = true;
+        // The others in the list keep their order.
+        newBodies.Remove(rb);
     }
 
     /// <summary>A destroyed body takes every joint on it and every joint connected to it along.</summary>
@@ -82,19 +92,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings bodies and shapes up to date with their transforms (also run before queries).</summary>
     internal void SyncFromScene(float dt, bool forStep)
     {
+        if (!forStep && !structureChanged)
+        {
+            SyncMoved(dt);
+            return;
+        }
         if (orderDirty)
         {
             foreach (var rb in bodies) rb.Depth = DepthOf(rb.Transform);
             bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
             orderDirty = false;
         }
-        if (partitionDirty)
+        if (newBodies.Count > 0)
         {
-            partitionDirty = false;
-            foreach (var c in colliders)
-            {
-                if (FindOwner(c) != c.Owner) c.ShapeDirty = true;
-            }
+            for (int i = 0; i < newBodies.Count; i++) ClaimColliders(newBodies[i].Transform);
+            newBodies.Clear();
         }
         for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt, forStep);
         for (int i = 0; i < colliders.Count; i++) UpdateCollider(colliders[i], false);
@@ -102,6 +114,66 @@ public sealed partial class PhysicsWorld
         {
             if (bodies[i].MassDirty) RefreshMass(bodies[i]);
         }
+        EndSyncRound();
+    }
+
+    /// <summary>A query's sync when only transforms moved: the bodies and colliders on them, nothing else.</summary>
+    private void SyncMoved(float dt)
+    {
+        if (newBodies.Count > 0)
+        {
+            // Noted as moved, the colliders a new body takes over are rebuilt below.
+            for (int i = 0; i < newBodies.Count; i++) ClaimColliders(newBodies[i].Transform);
+            newBodies.Clear();
+        }
+        if (moved.Count == 0) return;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var comps = moved[i].SceneObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Rigidbody { Registered: true } rb) SyncBody(rb, dt, forStep: false);
+            }
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var comps = moved[i].SceneObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Collider { Registered: true } c)
+                {
+                    UpdateCollider(c, false);
+                    if (c.Owner is { MassDirty: true } owner) RefreshMass(owner);
+                }
+            }
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var comps = moved[i].SceneObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Rigidbody { Registered: true, MassDirty: true } rb) RefreshMass(rb);
+            }
+        }
+        EndSyncRound();
+    }
+
+    /// <summary>
+    /// A body that came into the world takes the colliders below it that have no nearer body: only its own
+    /// subtree can change owner, so only that is looked at (not every collider of the world).
+    /// </summary>
+    private void ClaimColliders(Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { Registered: true } c && FindOwner(c) != c.Owner)
+            {
+                c.ShapeDirty = true;
+                NoteMoved(c.Transform);
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) ClaimColliders(t.GetChild(i));
     }
 
     private static int DepthOf(Transform t)
@@ -155,10 +227,13 @@ public sealed partial class PhysicsWorld
         var p = t.Position;
         var r = t.Rotation;
         if (!GoodPose(rb, p, r)) return;
-        if (!PhysicsMath.NearlyEqual(p, b.Position.ToN()) || !PhysicsMath.NearlyEqual(r, b.Orientation.ToN()))
+        bool moves = !PhysicsMath.NearlyEqual(p, b.Position.ToN());
+        bool turns = !PhysicsMath.NearlyEqual(r, b.Orientation.ToN());
+        if (moves || turns)
         {
-            b.Position = p.ToJ();
-            b.Orientation = r.ToJ();
+            // Each of Jitter's pose setters updates the body's shapes: only what changed is set.
+            if (moves) b.Position = p.ToJ();
+            if (turns) b.Orientation = r.ToJ();
             b.SetActivationState(true);
             rb.PreviousPosition = rb.CurrentPosition = p;
             rb.PreviousRotation = rb.CurrentRotation = r;
@@ -251,6 +326,22 @@ public sealed partial class PhysicsWorld
     }
 
     private void WriteBack()
+    {
+        // The poses written here are Jitter's own: nothing to note for queries.
+        writingBack = true;
+        try
+        {
+            WriteBackPoses();
+        }
+        finally
+        {
+            writingBack = false;
+        }
+    }
+
+    private bool writingBack;
+
+    private void WriteBackPoses()
     {
         List<Rigidbody>? ruined = null;
         for (int i = 0; i < bodies.Count; i++)

@@ -14,17 +14,44 @@ public sealed partial class PhysicsWorld
     {
         if (c.Registered) return;
         c.Registered = true;
+        c.Transform.PhysicsUsers++;
         c.ShapeDirty = true;
         colliders.Add(c);
-        partitionDirty = true;
+        // A body above it that is switched on but not yet in the world is about to be (the object is being
+        // made or shown, and the body's turn comes later in the same pass): the shape is made once, on that
+        // body, when it arrives, not first on a static body of its own. Anything that queries before then
+        // syncs first, which makes it.
+        if (PendingOwner(c))
+        {
+            NoteMoved(c.Transform);
+            return;
+        }
         // Queries right after enabling see it at once.
         UpdateCollider(c, true);
+    }
+
+    private static bool PendingOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb)
+                {
+                    if (rb.Registered) return false;
+                    if (rb.Enabled && !rb.IsDestroyed && t.SceneObject.ActiveInHierarchy) return true;
+                }
+            }
+        }
+        return false;
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (!c.Registered) return;
         c.Registered = false;
+        c.Transform.PhysicsUsers--;
         colliders.Remove(c);
         DetachShape(c);
         lock (triggerGate)
@@ -97,6 +124,24 @@ public sealed partial class PhysicsWorld
         }
 
         DetachShape(c);
+        if (owner != null && owner.Body != null && c.SpareShape != null && PhysicsMath.NearlyEqual(localPos, c.BuiltPosition)
+            && PhysicsMath.NearlyEqual(localRot, c.BuiltRotation) && PhysicsMath.NearlyEqual(scale, c.BuiltScale))
+        {
+            // Back on a body in the same place and size as when it came off (a projectile fired again): the
+            // shape it had is put back, not made anew.
+            var again = c.SpareShape;
+            c.SpareShape = null;
+            owner.Body.AddShape(again, MassInertiaUpdateMode.Preserve);
+            owner.Body.Friction = MathF.Max(owner.Body.Shapes.Count == 1 ? 0f : owner.Body.Friction, c.Friction);
+            owner.Colliders.Add(c);
+            owner.MassDirty = true;
+            c.Shape = again;
+            c.Owner = owner;
+            shapeOwners[again.ShapeId] = c;
+            c.ShapeDirty = false;
+            return;
+        }
+        c.SpareShape = null;
         var shape = c.CreateShape(scale, out var center, out var axisRot);
         RigidBody body;
         Vector3 shapePos;
@@ -154,6 +199,8 @@ public sealed partial class PhysicsWorld
             if (body != null && body.IsValid && c.StaticBody == null)
             {
                 body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                // Kept, with the place and size it was built for (BuiltPosition and the rest stay as they are).
+                c.SpareShape = c.Shape;
             }
             c.Shape = null;
         }

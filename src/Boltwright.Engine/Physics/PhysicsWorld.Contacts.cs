@@ -1,4 +1,5 @@
 using Boltwright.Engine.Core;
+using Boltwright.Engine.Storage;
 using Jitter2.Dynamics;
 
 namespace Boltwright.Engine.Physics;
@@ -42,7 +43,7 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider A, Collider B, float Impulse)> contactsToSend = new();
 
     /// <summary>The collider's own object and then its body's object hear of the contact.</summary>
-    private static void SendCollision(Collider self, Collider other, float impulse)
+    private void SendCollision(Collider self, Collider other, float impulse)
     {
         var o = self.SceneObjectOrNull;
         if (o == null || !o.ActiveInHierarchy) return;
@@ -52,7 +53,7 @@ public sealed partial class PhysicsWorld
         if (body != null && body != o && body.ActiveInHierarchy) Send(body, other, impulse, ref collision);
     }
 
-    private static void Send(SceneObject o, Collider other, float impulse, ref Collision? collision)
+    private void Send(SceneObject o, Collider other, float impulse, ref Collision? collision)
     {
         // Most objects have no component that listens: then nothing is made for them.
         bool listens = false;
@@ -66,12 +67,37 @@ public sealed partial class PhysicsWorld
         Deliver(o, collision);
     }
 
-    // Apart from Send: the lambda's captured state is made where its variable's scope begins.
-    private static void Deliver(SceneObject o, Collision collision)
+    // The listeners as they were when the contact is delivered (a callback may add or remove components),
+    // in a list kept for it: contacts come all the time in a battle.
+    private readonly List<Component> listeners = new();
+
+    private void Deliver(SceneObject o, Collision collision)
     {
-        foreach (var comp in o.Components.ToArray())
+        int start = listeners.Count;
+        var own = o.Components;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (!comp.IsDestroyed && comp.Kind.HasCollisionEnter) Runtime.Safe(comp, x => x.OnCollisionEnter(collision));
+            if (own[i].Kind.HasCollisionEnter) listeners.Add(own[i]);
+        }
+        try
+        {
+            for (int i = start; i < listeners.Count; i++)
+            {
+                var comp = listeners[i];
+                if (comp.IsDestroyed) continue;
+                try
+                {
+                    comp.OnCollisionEnter(collision);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{comp.GetType().Name} on '{comp.SceneObjectOrNull?.Name}' failed: {e}");
+                }
+            }
+        }
+        finally
+        {
+            listeners.RemoveRange(start, listeners.Count - start);
         }
     }
 

@@ -70,30 +70,72 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    // The many-result queries come in two forms: one returns a new array, the other fills a list the
+    // caller keeps (cleared first) and returns how many it found, and makes nothing once the list is big
+    // enough. The array forms are the list forms copied out.
+    private readonly List<IDynamicTreeProxy> queryCandidates = new();
+    private readonly List<RaycastHit> queryHits = new();
+    private readonly List<Collider> queryColliders = new();
+    private List<RaycastHit>? rayAllHits;
+    private Vector3 rayAllOrigin, rayAllDir;
+    private DynamicTree.RayCastFilterPost? rayAllCallback;
+    private static readonly Comparison<RaycastHit> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
+        RaycastAll(origin, direction, queryHits, maxDistance, layerMask);
+        return CopyOut(queryHits);
+    }
+
+    /// <summary>Every collider along a ray, nearest first, into <paramref name="results"/>; returns how many.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
+    {
+        results.Clear();
         var dir = Direction(direction);
-        if (!PhysicsLimits.IsPoint(origin) || dir == Vector3.Zero || float.IsNaN(maxDistance)) return [];
+        if (!PhysicsLimits.IsPoint(origin) || dir == Vector3.Zero || float.IsNaN(maxDistance)) return 0;
         SyncFromScene(stepDt, forStep: false);
         float max = QueryDistance(maxDistance);
-        var hits = new List<RaycastHit>();
         var o = origin.ToJ();
-        World.DynamicTree.RayCast(o, dir.ToJ(), max, p => Accept(p, layerMask) && !Contains(p, o), r =>
+        // As for the single ray, the filter and the callback are made once and read the ray from fields.
+        rayMask = layerMask;
+        rayOrigin = o;
+        rayAllOrigin = origin;
+        rayAllDir = dir;
+        rayAllHits = results;
+        rayFilter ??= p => Accept(p, rayMask) && !Contains(p, rayOrigin);
+        rayAllCallback ??= r =>
         {
-            if (r.Entity is IColliderShape owned) hits.Add(new RaycastHit(owned.Collider, origin + dir * r.Lambda, r.Normal.ToN(), r.Lambda));
+            if (r.Entity is IColliderShape owned) rayAllHits!.Add(new RaycastHit(owned.Collider, rayAllOrigin + rayAllDir * r.Lambda, r.Normal.ToN(), r.Lambda));
             return false;
-        }, out _, out _, out _);
-        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        return hits.ToArray();
+        };
+        try
+        {
+            World.DynamicTree.RayCast(o, dir.ToJ(), max, rayFilter, rayAllCallback, out _, out _, out _);
+        }
+        finally
+        {
+            rayAllHits = null;
+        }
+        results.Sort(NearestFirst);
+        return results.Count;
     }
 
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = Physics.AllLayers)
     {
-        if (!PhysicsLimits.IsPoint(center) || !MathX.IsFinite(halfExtents) || !MathX.IsFinite(orientation) || orientation.LengthSquared() < 1e-12f) return [];
+        OverlapBox(center, halfExtents, orientation, queryColliders, layerMask);
+        return CopyOut(queryColliders);
+    }
+
+    /// <summary>The colliders a box touches, each once, into <paramref name="results"/>; returns how many.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int layerMask = Physics.AllLayers)
+    {
+        results.Clear();
+        if (!PhysicsLimits.IsPoint(center) || !MathX.IsFinite(halfExtents) || !MathX.IsFinite(orientation) || orientation.LengthSquared() < 1e-12f) return 0;
         var he = Extents(halfExtents);
         orientation = Quaternion.Normalize(orientation);
         var support = SupportPrimitives.CreateBox(he.ToJ());
-        return Overlap(support, center, orientation, BoxBounds(center, he, orientation), layerMask);
+        Overlap(support, center, orientation, BoxBounds(center, he, orientation), layerMask, results);
+        return results.Count;
     }
 
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers)
@@ -102,15 +144,16 @@ public sealed partial class PhysicsWorld
         radius = PhysicsLimits.Dimension(radius);
         var support = SupportPrimitives.CreateSphere(radius);
         var r = new Vector3(radius);
-        return Overlap(support, center, Quaternion.Identity, new JBoundingBox((center - r).ToJ(), (center + r).ToJ()), layerMask);
+        Overlap(support, center, Quaternion.Identity, new JBoundingBox((center - r).ToJ(), (center + r).ToJ()), layerMask, queryColliders);
+        return CopyOut(queryColliders);
     }
 
-    private Collider[] Overlap<T>(T support, Vector3 center, Quaternion orientation, JBoundingBox bounds, int layerMask) where T : ISupportMappable
+    private void Overlap<T>(T support, Vector3 center, Quaternion orientation, JBoundingBox bounds, int layerMask, List<Collider> result) where T : ISupportMappable
     {
         SyncFromScene(stepDt, forStep: false);
-        var candidates = new List<IDynamicTreeProxy>();
+        var candidates = queryCandidates;
+        candidates.Clear();
         World.DynamicTree.Query(candidates, bounds);
-        var result = new List<Collider>();
         var posA = center.ToJ();
         var oriA = orientation.ToJ();
         foreach (var proxy in candidates)
@@ -126,21 +169,37 @@ public sealed partial class PhysicsWorld
                 if (!result.Contains(c)) result.Add(c);
             }
         }
-        return result.ToArray();
+        candidates.Clear();
+    }
+
+    private static T[] CopyOut<T>(List<T> list)
+    {
+        var a = list.Count == 0 ? [] : list.ToArray();
+        list.Clear();
+        return a;
     }
 
     public bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
-        var all = BoxCastAll(center, halfExtents, direction, orientation, maxDistance, layerMask);
-        hit = all.Length > 0 ? all[0] : default;
-        return all.Length > 0;
+        int n = BoxCastAll(center, halfExtents, direction, orientation, queryHits, maxDistance, layerMask);
+        hit = n > 0 ? queryHits[0] : default;
+        queryHits.Clear();
+        return n > 0;
     }
 
     /// <summary>Every collider a box meets when swept along a direction; those it overlaps at the start come first, at distance 0.</summary>
     public RaycastHit[] BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
+        BoxCastAll(center, halfExtents, direction, orientation, queryHits, maxDistance, layerMask);
+        return CopyOut(queryHits);
+    }
+
+    /// <summary>The sweep of <see cref="BoxCastAll(Vector3, Vector3, Vector3, Quaternion, float, int)"/> into <paramref name="hits"/>; returns how many.</summary>
+    public int BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, List<RaycastHit> hits, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
+    {
+        hits.Clear();
         if (!PhysicsLimits.IsPoint(center) || !MathX.IsFinite(halfExtents) || !MathX.IsFinite(direction) || !MathX.IsFinite(orientation)
-            || orientation.LengthSquared() < 1e-12f || float.IsNaN(maxDistance)) return [];
+            || orientation.LengthSquared() < 1e-12f || float.IsNaN(maxDistance)) return 0;
         SyncFromScene(stepDt, forStep: false);
         var he = Extents(halfExtents);
         var dir = Direction(direction);
@@ -149,14 +208,14 @@ public sealed partial class PhysicsWorld
         var start = BoxBounds(center, he, orientation);
         var end = BoxBounds(center + dir * dist, he, orientation);
         var bounds = JBoundingBox.CreateMerged(start, end);
-        var candidates = new List<IDynamicTreeProxy>();
+        var candidates = queryCandidates;
+        candidates.Clear();
         World.DynamicTree.Query(candidates, bounds);
         var support = SupportPrimitives.CreateBox(he.ToJ());
         var posA = center.ToJ();
         var oriA = orientation.ToJ();
         var sweep = (dir * dist).ToJ();
         var zero = JVector.Zero;
-        var hits = new List<RaycastHit>();
         foreach (var proxy in candidates)
         {
             if (!Accept(proxy, layerMask) || proxy is not RigidBodyShape shape || shape.RigidBody == null) continue;
@@ -176,8 +235,9 @@ public sealed partial class PhysicsWorld
                 hits.Add(new RaycastHit(c, pB.ToN(), -normal.ToN(), lambda * dist));
             }
         }
-        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        return hits.ToArray();
+        candidates.Clear();
+        hits.Sort(NearestFirst);
+        return hits.Count;
     }
 
     private static JBoundingBox BoxBounds(Vector3 center, Vector3 he, Quaternion rot)

@@ -49,8 +49,42 @@ public sealed partial class PhysicsWorld
     private HashSet<(Collider, Collider)> triggersFound = new();
     private readonly object triggerGate = new();
     private readonly PairFilter filter;
-    private bool partitionDirty = true;
+    private readonly List<Rigidbody> newBodies = new();
     private bool orderDirty = true;
+
+    /// <summary>
+    /// What a query has to bring into Jitter first: the transforms with a body or collider that moved, a
+    /// body switched between kinematic and dynamic, or a shape changed since the last sync, each noted
+    /// once a round. So the many rays of a step, each cast after its bolt turned, sync one bolt each
+    /// rather than the whole world; the step itself still walks everything.
+    /// </summary>
+    private readonly List<Transform> moved = new();
+    private int syncRound;
+    private bool structureChanged = true;
+
+    /// <summary>More noted transforms than this since the last sync, and the whole walk is cheaper.</summary>
+    private int MovedLimit => 64 + bodies.Count + colliders.Count;
+
+    internal void NoteMoved(Transform t)
+    {
+        if (t.PhysicsNoted == syncRound || structureChanged || writingBack) return;
+        t.PhysicsNoted = syncRound;
+        if (moved.Count >= MovedLimit) NoteStructureChanged();
+        else moved.Add(t);
+    }
+
+    /// <summary>Too much to note one by one: the next sync walks everything.</summary>
+    private void NoteStructureChanged()
+    {
+        structureChanged = true;
+    }
+
+    private void EndSyncRound()
+    {
+        moved.Clear();
+        structureChanged = false;
+        syncRound++;
+    }
     private int solverIterations = 6;
     private float stepDt = 0.02f;
     private bool drawing;

@@ -103,6 +103,7 @@ public sealed class Rigidbody : Component
             if (isKinematic == value) return;
             isKinematic = value;
             if (Body == null) return;
+            World.NoteMoved(Transform);
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.Velocity = JVector.Zero;
             Body.AngularVelocity = JVector.Zero;
@@ -177,10 +178,11 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping => Body != null && !Body.IsActive;
 
+    /// <summary>Stops the body where it is and lets it sleep; pushes not yet applied are dropped.</summary>
     public void Sleep()
     {
-        if (Body == null) return;
         PendingVelocity = PendingAngularVelocity = Vector3.Zero;
+        if (Body == null) return;
         Body.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
         Body.SetActivationState(false);

@@ -12,7 +12,7 @@ namespace Boltwright.Game.Blocks;
 /// a bomb goes off (and the bolt is gone), a machine block or an opponent takes 1 damage and carries
 /// the bolt with it, anything else just keeps the bolt where it stopped.
 /// </summary>
-public sealed class Arrow : Component
+public sealed class Arrow : Component, IReusable
 {
     /// <summary>Half the bolt's length, and how deep its tip goes into what it hits.</summary>
     public const float HalfLength = 0.6f;
@@ -52,18 +52,28 @@ public sealed class Arrow : Component
 
     private void Strike(RaycastHit hit, Vector3 forward)
     {
-        foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
+        var own = SceneObject.Components;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (own[i] is Collider c) c.Enabled = false;
+        }
         shot = true;
         myRigidbody!.IsKinematic = true;
         // The tip goes a little way into what was hit, so the bolt is seen stuck in it.
         Transform.Position = hit.Point - forward * (HalfLength - Depth);
         var target = hit.Collider;
-        if (!target.IsLive()) return;
+        if (!target.IsLive())
+        {
+            Rest();
+            return;
+        }
         var o = target.SceneObject;
         if (o.GetComponent<Bomb>() is { } bomb)
         {
             bomb.SetExpl = true;
-            SceneObject.SetActive(false);
+            // Gone in the blast: a fired bolt is laid aside for the next shot, any other just hidden.
+            if (GetComponent<Projectile>() is { } projectile) projectile.Remove();
+            else SceneObject.SetActive(false);
             return;
         }
         if (o.GetComponent<ConnectionPoints>() is { } block)
@@ -77,7 +87,19 @@ public sealed class Arrow : Component
         {
             Stick(owner);
             opponent.DamageBlock(1);
+            return;
         }
+        Rest();
+    }
+
+    /// <summary>Stopped for good in the ground or a wall: like a stuck bolt it leaves the physics world, where it would only be carried along.</summary>
+    private void Rest() => myRigidbody!.Enabled = false;
+
+    /// <summary>Fired again from the pool: in flight, stuck in nothing.</summary>
+    public void ResetForReuse()
+    {
+        shot = false;
+        stuckIn = null;
     }
 
     /// <summary>The bolt rides on what it hit from now on: it leaves the physics world and becomes its child.</summary>

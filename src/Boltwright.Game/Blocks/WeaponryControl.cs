@@ -90,6 +90,9 @@ public sealed class WeaponryControl : BlockController, IHitReaction
     private float nextCannonShot;
     private ConnectionPoints? block;
     private static readonly List<Collider> blastScratch = new();
+
+    /// <summary>What the flame's reach box meets, refilled every physics step the flame burns.</summary>
+    private readonly List<RaycastHit> flameScratch = new();
     private static readonly HashSet<Rigidbody> pushedScratch = new();
 
     public override int ControllerOrder => Blocks.ControllerOrder.Weaponry;
@@ -356,7 +359,8 @@ public sealed class WeaponryControl : BlockController, IHitReaction
     private void FlameStep()
     {
         var centre = Transform.Position + Ahead * distFire;
-        foreach (var hit in Physics.BoxCastAll(centre, halfFire, Ahead, Transform.Rotation, 0f))
+        Physics.BoxCastAll(centre, halfFire, Ahead, Transform.Rotation, flameScratch, 0f);
+        foreach (var hit in flameScratch)
         {
             var c = hit.Collider;
             if (!c.IsLive() || c.Transform.IsChildOf(Transform)) continue;

@@ -200,13 +200,16 @@ public class BombAndBoltEdgeTests
         away.GetComponent<Rigidbody>()!.AddForce(new Vector3(60f, 0f, 0f), ForceMode.VelocityChange);
         var resting = Projectile.Spawn(Projectile.CannonballPath, new Vector3(10f, Ground + 0.2f, 10f), Quaternion.Identity, Projectile.CannonballLife)!;
         host.RunSeconds(0.2f);
-        Assert.False(below.IsLive());
-        Assert.False(away.IsLive());
-        Assert.True(resting.IsLive());
+        // Removed projectiles are laid aside for later shots: out of the scene, not necessarily destroyed.
+        Assert.False(InScene(below));
+        Assert.False(InScene(away));
+        Assert.True(InScene(resting));
         host.RunSeconds(Projectile.CannonballLife);
-        Assert.False(resting.IsLive());
+        Assert.False(InScene(resting));
         Assert.Equal(0, Projectile.LiveCount);
     }
+
+    private static bool InScene(SceneObject o) => o.IsLive() && o.ActiveInHierarchy;
 
     [Fact]
     public void Thousands_of_bolts_over_a_long_session_keep_the_scene_and_the_memory_bounded()

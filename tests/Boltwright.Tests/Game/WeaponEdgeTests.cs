@@ -52,7 +52,8 @@ public class WeaponEdgeTests
         var p = new PlayerDriver(host);
         PlayAndAssemble(host);
         p.KeyDown(Use1);
-        var seen = new HashSet<Projectile>();
+        // A ball fired again from the pool is the same object with a new serial: a new shot.
+        var seen = new HashSet<(Projectile, int)>();
         var times = new List<float>();
         var speeds = new List<float>();
         var flashes = new List<int>();
@@ -64,7 +65,7 @@ public class WeaponEdgeTests
             fresh = null;
             foreach (var ball in Cannonballs(host))
             {
-                if (!seen.Add(ball)) continue;
+                if (!seen.Add((ball, ball.Serial))) continue;
                 times.Add(t);
                 fresh = ball;
                 flashes.Add(Control(cannon).muzzleFlash!.GetComponentsInChildren<Boltwright.Engine.Rendering.ParticleSystem>().Sum(ps => ps.ParticleCount));

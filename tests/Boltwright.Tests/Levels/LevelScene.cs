@@ -23,6 +23,9 @@ internal sealed class LevelScene : IDisposable
         Host = new HeadlessHost(GameSetup.Configure, frameTime: 0.02f, assetRoot: Assets);
         AdService.Current = new AdService();
         Host.Runtime.MakeCurrent();
+        // These levels are the first of their own asset folder, where the tutorial would hold Play back;
+        // without this the outcome hung on whether a test that switches it off had run before.
+        Boltwright.Game.Ui.Tutorial.Skip = true;
         ProgressKeys.Mission.Set(Host.Runtime, start);
         beforeStart?.Invoke(Host);
         GameSetup.StartInMap(Host.Runtime, mode);
