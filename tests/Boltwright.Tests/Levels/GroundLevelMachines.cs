@@ -1,0 +1,56 @@
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Persistence;
+using static Boltwright.Tests.Game.GameHost;
+using static Boltwright.Tests.Persistence.ShopMachines;
+
+namespace Boltwright.Tests.Levels;
+
+/// <summary>
+/// The finishing machines of the ground levels built for the job (ore under fire, the quarry, the burning
+/// bridge, the bombers), built on the core the way placement puts them. Their saved files are the proofs
+/// under Levels/Proofs; <see cref="GroundLevelTests"/> rewrites them when asked to.
+/// </summary>
+internal static class GroundLevelMachines
+{
+    public static readonly int[] Levels = { 14 };
+
+    public static void Build(int level)
+    {
+        switch (level)
+        {
+            case 14: ArmouredPusher(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(level));
+        }
+    }
+
+    /// <summary>The machine file of the level's proof, as the save panel writes it.</summary>
+    public static string File(int level)
+    {
+        Build(level);
+        return MachineFile.Write(SaveLoadData.BuildRecord(Controller.listBlocks));
+    }
+
+    /// <summary>
+    /// An armoured truck: armour blocks fore and aft of the core carry the wheels, a nose of armour ahead
+    /// carries a blade three blocks wide that pushes the ore without letting it slip past, a plate
+    /// roofs the core against the bolts, and armour at the tail balances the blade.
+    /// </summary>
+    private static void ArmouredPusher()
+    {
+        var front = On("Armor_block", Core, Forward);
+        var back = On("Armor_block", Core, -Forward);
+        foreach (var b in new[] { front, back })
+        {
+            foreach (var side in new[] { Right, -Right }) On("Motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = 0.8f;
+        }
+        var nose = On("Armor_block", front, Forward);
+        var blade = On("Armor_block", nose, Forward);
+        On("Armor_plate", blade, Forward);
+        foreach (var side in new[] { Right, -Right }) On("Armor_plate", On("Armor_block", blade, side), Forward);
+        On("Armor_plate", Core, Up);
+        // A counterweight at the tail keeps the heavy blade off the ground.
+        var tail = On("Armor_block", back, -Forward);
+        On("Armor_block", tail, Up);
+    }
+}

@@ -1,0 +1,58 @@
+using Boltwright.Engine.Core;
+using Boltwright.Engine.Hosting;
+using Boltwright.Game;
+using Boltwright.Game.Blocks;
+using Boltwright.Game.Construction;
+using Boltwright.Game.Levels;
+using Boltwright.Tests.Persistence;
+using static Boltwright.Tests.Game.GameHost;
+
+namespace Boltwright.Tests.Levels;
+
+/// <summary>
+/// The ground levels built for the job: their proofs are the machines of their builders, and each level
+/// asks for what its task says: a truck that carries armour gets the ore through the turrets' fire.
+/// </summary>
+public class GroundLevelTests
+{
+    private static string ProofPath(string name) => Path.Combine(LevelProofTests.ProofDir, name);
+
+    [Fact]
+    public void The_proof_machines_are_the_machines_of_their_builders()
+    {
+        bool write = Environment.GetEnvironmentVariable(ShopMachineTests.RegenerateVariable) == "1";
+        foreach (int level in GroundLevelMachines.Levels)
+        {
+            using var host = Map(mode: 1);
+            var text = GroundLevelMachines.File(level);
+            if (write) File.WriteAllText(ProofPath($"Level_{level}.machine.json"), text);
+            Assert.True(text == File.ReadAllText(ProofPath($"Level_{level}.machine.json")), $"the proof of level {level} no longer matches its builder; rebuild it with {ShopMachineTests.RegenerateVariable}=1");
+        }
+    }
+
+    /// <summary>Health the machine's blocks lost during the run, and the turrets still armed at its end.</summary>
+    private static (int Wear, int Turrets, LevelRunResult Run) UnderFire(int level, string machine, string keys, float fps)
+    {
+        int wear = 0, turrets = 0;
+        var r = LevelRunner.Run(level, machine, keys, fps, onFinished: host =>
+        {
+            wear = Building.scr!.listBlocks.Where(b => b.IsLive()).Sum(b => b!.HealthTemp - Math.Max(b.Health, 0));
+            turrets = host.Runtime.FindAll<TowerDefense>().Count(t => t.SceneObject.ActiveInHierarchy && t.GetComponent<Boltwright.Engine.Physics.Collider>() is { Enabled: true });
+        });
+        return (wear, turrets, r);
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void In_the_mine_yard_the_turrets_hit_the_armoured_truck_all_the_way_and_it_still_delivers_every_lump(float fps)
+    {
+        var (wear, turrets, r) = UnderFire(14, File.ReadAllText(ProofPath("Level_14.machine.json")), File.ReadAllText(ProofPath("Level_14.keys.txt")), fps);
+        Assert.True(r.Finished, r.Line);
+        Assert.Equal(0, r.BlocksLost);
+        // The bolts found it: the ore was carried under fire, not past idle guns.
+        Assert.True(wear >= 2, $"the turrets took {wear} health off the truck");
+        // Driving past does not silence them: the turrets cannot be broken.
+        Assert.Equal(4, turrets);
+    }
+}
