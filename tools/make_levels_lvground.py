@@ -5,7 +5,7 @@ Level_22.json (the quarry), Level_19.json (the burning bridge) and Level_24.json
 Uses the level writer of make_levels.py (importing it writes Levels 0-5 and 9 again, unchanged). Edit a
 layout here and run this script again; the tests check every file.
 """
-import os, sys
+import math, os, sys
 sys.path.insert(0, os.path.dirname(__file__))
 from make_levels import Level, G  # noqa: E402
 
@@ -50,3 +50,40 @@ L.add("Barrel", (-9.0, G + 0.5, 10.5))
 L.add("Crate", (9.5, G + 0.5, 11.0))
 L.first_label(2)
 L.write(14)
+
+# Level 22: the quarry. On a floor of pale limestone five lumps of ore lie in a cut between rock walls;
+# the cut climbs a long ramp to the upper terrace, where the loading bay waits under a derrick. A heavy
+# truck with a wide blade and six driven wheels pushes all five up the slope.
+L = Level(5)
+ground(L, "Ground_quarry")
+TOP = 3.2                      # the terrace's height over the quarry floor
+R0, R1 = 28.0, 42.0            # the ramp's foot and head
+slope = math.atan2(TOP, R1 - R0)
+length = math.hypot(TOP, R1 - R0) + 0.6
+t = 0.4
+L.add("Quarry_slab", (0, G + TOP / 2 - t / 2 * math.cos(slope), (R0 + R1) / 2 + t / 2 * math.sin(slope)),
+      (4.4, t, length), (-math.degrees(slope), 0, 0))
+L.add("Quarry_slab", (0, G + TOP / 2, R1 + 10), (24, TOP, 20))
+# The cut: low walls on the floor, tall rock walls along the ramp.
+barrier(L, "Quarry_slab", 10.5, R0, -2.0, height=1.0)
+barrier(L, "Quarry_slab", 10.5, R0, 2.0, height=1.0)
+barrier(L, "Quarry_slab", R0, R1 + 2.4, -2.0, height=TOP + 1.1)
+barrier(L, "Quarry_slab", R0, R1 + 2.4, 2.0, height=TOP + 1.1)
+for side in (-1, 1):
+    L.add("Quarry_slab", (side * 2.87, G + 0.5, 9.75), (0.4, 1.0, 3.0), (0, -side * 40, 0))
+# Rock on both sides of the ramp: the terrace's face.
+for side in (-1, 1):
+    L.add("Quarry_slab", (side * 8.1, G + TOP / 2, R1 - 6), (11.8, TOP, 12))
+for z in (13, 16, 19, 22, 25):
+    L.add("Iron_ore", (0, G + 0.42, z))
+L.point("Delivery_point", (0, G + TOP, R1 + 4), (1, 1, 1), 2)
+L.label(2, (0, G + TOP + 5, R1 + 4))
+L.add("Quarry_derrick", (6.5, G + TOP, R1 + 6), rot=(0, -120, 0))
+L.add("Stone_stack", (-7, G + TOP, R1 + 6), rot=(0, 15, 0))
+L.add("Stone_stack", (-9, G, 20), rot=(0, 80, 0))
+L.add("Stone_stack", (11, G, 16), rot=(0, -30, 0))
+L.add("Rock", (-13, G + 0.4, 12), (3.0, 1.8, 2.6))
+L.add("Rock", (14, G + 0.3, 26), (2.5, 1.4, 2.2))
+L.add("Crate", (-9.5, G + 0.5, 10.5))
+L.first_label(2)
+L.write(22)

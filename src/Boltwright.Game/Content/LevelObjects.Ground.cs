@@ -14,7 +14,7 @@ namespace Boltwright.Game.Content;
 public static partial class LevelObjects
 {
     private static readonly Material Slag = new("LevelSlag", new Color(0.3f, 0.27f, 0.25f)) { GridSpacing = 10f, Glossiness = 0f };
-    private static readonly Material Limestone = new("LevelLimestone", new Color(0.86f, 0.82f, 0.7f)) { GridSpacing = 10f, Glossiness = 0f };
+    private static readonly Material Limestone = new("LevelLimestone", new Color(0.74f, 0.69f, 0.56f)) { GridSpacing = 10f, Glossiness = 0f };
     private static readonly Material LimestoneCut = new("LevelLimestoneCut", new Color(0.93f, 0.9f, 0.8f));
     private static readonly Material Strata = new("LevelStrata", new Color(0.74f, 0.66f, 0.52f));
     private static readonly Material Ash = new("LevelAsh", new Color(0.22f, 0.2f, 0.2f)) { GridSpacing = 10f, Glossiness = 0f };

@@ -13,13 +13,14 @@ namespace Boltwright.Tests.Levels;
 /// </summary>
 internal static class GroundLevelMachines
 {
-    public static readonly int[] Levels = { 14 };
+    public static readonly int[] Levels = { 14, 22 };
 
     public static void Build(int level)
     {
         switch (level)
         {
             case 14: ArmouredPusher(); break;
+            case 22: QuarryTruck(); break;
             default: throw new ArgumentOutOfRangeException(nameof(level));
         }
     }
@@ -52,5 +53,26 @@ internal static class GroundLevelMachines
         // A counterweight at the tail keeps the heavy blade off the ground.
         var tail = On("Armor_block", back, -Forward);
         On("Armor_block", tail, Up);
+    }
+
+    /// <summary>
+    /// A heavy truck for the quarry: six driven wheels spread along a long armoured chassis for grip on the
+    /// slope, a blade of armour three blocks wide at its front, and armour over the tail to keep the blade off the ground.
+    /// </summary>
+    private static void QuarryTruck()
+    {
+        var front = On("Armor_block", Core, Forward);
+        var nose = On("Armor_block", front, Forward);
+        var back = On("Armor_block", Core, -Forward);
+        var tail = On("Armor_block", back, -Forward);
+        foreach (var b in new[] { nose, Core, tail })
+        {
+            foreach (var side in new[] { Right, -Right }) On("Motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = 0.8f;
+        }
+        var blade = On("Armor_block", On("Armor_block", nose, Forward), Forward);
+        On("Armor_plate", blade, Forward);
+        foreach (var side in new[] { Right, -Right }) On("Armor_plate", On("Armor_block", blade, side), Forward);
+        On("Armor_block", tail, Up);
+        On("Armor_block", back, Up);
     }
 }
