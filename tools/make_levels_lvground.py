@@ -9,7 +9,7 @@ import math, os, sys
 sys.path.insert(0, os.path.dirname(__file__))
 from make_levels import Level, G  # noqa: E402
 
-def ground(L, name, z0=-60, z1=160, width=300):
+def ground(L, name, z0=-200, z1=300, width=600):
     """A ground of the level's own colour over the grass, just above it (drawn only)."""
     L.add(name, (0, G - 0.006, (z0 + z1) / 2), (width, 0.02, z1 - z0))
 
@@ -87,3 +87,50 @@ L.add("Rock", (14, G + 0.3, 26), (2.5, 1.4, 2.2))
 L.add("Crate", (-9.5, G + 0.5, 10.5))
 L.first_label(2)
 L.write(22)
+
+# Level 19: cross the burning bridge. A charred plain is cut by a river between stone banks; the only way
+# over is a plank bridge on a raised road, and it is on fire: burning timbers lie across its deck and
+# braziers burn at both ends. A gate at each end of the bridge and the flag beyond: an armoured car fast
+# enough to be over before anything catches gets through; a wooden one burns.
+L = Level(3)
+ground(L, "Ground_ash")
+H = 2.0                         # the deck's height over the plain
+B0, B1 = 28.0, 46.0             # the bridge's ends
+W = 5.0                         # the road's width
+RIVER0, RIVER1 = 31.0, 43.0     # the banks
+L.add("River_water", (0, G + 0.012, (RIVER0 + RIVER1) / 2), (300, 0.02, RIVER1 - RIVER0 - 0.8))
+for z in (RIVER0, RIVER1):
+    L.add("Stone_wall", (0, G + 0.75, z), (300, 1.5, 0.8))
+# The raised road: a plank ramp up, the bridge, a ramp down; kerbs along the ramps.
+ramp = 8.0
+a = math.atan2(H, ramp)
+for z0, sign in ((B0 - ramp, 1), (B1, -1)):
+    L.add("Ramp", (0, G + H / 2 - 0.15, z0 + ramp / 2), (W, 0.3, math.hypot(H, ramp) + 0.4), (-sign * math.degrees(a), 0, 0))
+    for side in (-1, 1):
+        L.add("Stone_wall", (side * (W / 2 + 0.2), G + H / 2 + 0.1, z0 + ramp / 2), (0.4, 0.4, math.hypot(H, ramp)), (-sign * math.degrees(a), 0, 0))
+L.add("Bridge", (0, G + H - 0.15, (B0 + B1) / 2), (W, 0.3, B1 - B0))
+# The piers the deck stands on, scorched.
+for z in (B0 + 1, RIVER0 + 3, RIVER1 - 3, B1 - 1):
+    for side in (-1, 1):
+        L.add("Charred_post", (side * (W / 2 - 0.4), G + (H - 0.3) / 2, z), (0.5, H - 0.3, 0.5))
+# The fire: burning timbers across the deck; braziers burn at the feet of the ramps.
+# They lie square across the whole deck, so both sides of a machine ride over them at once.
+for z in (33.0, 37.0, 41.0):
+    L.add("Burning_debris", (0, G + H, z), (W / 2.6, 1, 1))
+for z in (B0 - ramp - 0.5, B1 + ramp + 0.5):
+    for side in (-1, 1):
+        L.add("Brazier", (side * (W / 2 + 1.4), G + 0.5, z))
+L.point("Gate", (0, G + H + 1.5, B0 + 2), (W, 3, 1), 0)
+L.point("Gate", (0, G + H + 1.5, B1 - 2), (W, 3, 1), 0)
+L.road(B1 + ramp, 72, width=W + 1)
+L.point("Finish", (0, G + 1.5, 66), (7, 3, 4), 0)
+L.label(4, (0, G + H + 6, B0 + 2))
+L.label(1, (0, G + 5.5, 66))
+L.road(9, B0 - ramp + 0.2, width=W + 1)
+# The burnt plain: scorched stumps and rocks.
+for x, z, h in ((-9, 14, 2.4), (11, 18, 3.0), (-14, 24, 1.8), (13, 52, 2.6), (-11, 58, 3.2), (8, 62, 1.6)):
+    L.add("Charred_post", (x, G + h / 2, z), (0.6, h, 0.6), (0, 0, 6 if x > 0 else -8))
+L.add("Rock", (-16, G + 0.3, 12), (2.8, 1.6, 2.4))
+L.add("Rock", (17, G + 0.4, 24), (3.5, 1.8, 2.6))
+L.first_label(4)
+L.write(19)

@@ -13,7 +13,7 @@ namespace Boltwright.Game.Content;
 /// </summary>
 public static partial class LevelObjects
 {
-    private static readonly Material Slag = new("LevelSlag", new Color(0.3f, 0.27f, 0.25f)) { GridSpacing = 10f, Glossiness = 0f };
+    private static readonly Material Slag = new("LevelSlag", new Color(0.46f, 0.3f, 0.22f)) { GridSpacing = 10f, Glossiness = 0f };
     private static readonly Material Limestone = new("LevelLimestone", new Color(0.74f, 0.69f, 0.56f)) { GridSpacing = 10f, Glossiness = 0f };
     private static readonly Material LimestoneCut = new("LevelLimestoneCut", new Color(0.93f, 0.9f, 0.8f));
     private static readonly Material Strata = new("LevelStrata", new Color(0.74f, 0.66f, 0.52f));
@@ -176,13 +176,14 @@ public static partial class LevelObjects
     /// </summary>
     private static void BurningDebris(SceneObject r)
     {
-        Part(r, "Timber", Mesh.Box, Charred, new Vector3(0f, 0.1f, 0f), new Vector3(2.4f, 0.2f, 0.3f), new Vector3(0f, 8f, 0f));
-        Part(r, "Timber", Mesh.Box, Charred, new Vector3(0.3f, 0.1f, 0.25f), new Vector3(1.6f, 0.18f, 0.26f), new Vector3(0f, -14f, 0f));
+        // Half sunk in the planks they burnt into: a low bump to drive over.
+        Part(r, "Timber", Mesh.Box, Charred, new Vector3(0f, 0.02f, 0f), new Vector3(2.4f, 0.2f, 0.3f), new Vector3(0f, 8f, 0f));
+        Part(r, "Timber", Mesh.Box, Charred, new Vector3(0.3f, 0.02f, 0.25f), new Vector3(1.6f, 0.18f, 0.26f), new Vector3(0f, -14f, 0f));
         foreach (var (x, z) in new[] { (-0.7f, 0.05f), (0.1f, -0.05f), (0.8f, 0.2f) })
         {
-            Part(r, "Ember", Mesh.Sphere, Embers, new Vector3(x, 0.2f, z), new Vector3(0.3f, 0.12f, 0.3f));
+            Part(r, "Ember", Mesh.Sphere, Embers, new Vector3(x, 0.1f, z), new Vector3(0.3f, 0.12f, 0.3f));
         }
-        r.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.1f, 0.1f), Size = new Vector3(2.4f, 0.2f, 0.6f) });
+        r.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.02f, 0.1f), Size = new Vector3(2.5f, 0.04f, 0.6f) });
         FireLook.Add(r, new Vector3(0f, 0.1f, 0.1f), new Vector3(1.2f, 0.15f, 0.35f), flaming: true, size: 0.9f, reach: 0.4f, tongues: 4);
     }
 }

@@ -13,13 +13,14 @@ namespace Boltwright.Tests.Levels;
 /// </summary>
 internal static class GroundLevelMachines
 {
-    public static readonly int[] Levels = { 14, 22 };
+    public static readonly int[] Levels = { 14, 19, 22 };
 
     public static void Build(int level)
     {
         switch (level)
         {
             case 14: ArmouredPusher(); break;
+            case 19: FastArmouredCar(); break;
             case 22: QuarryTruck(); break;
             default: throw new ArgumentOutOfRangeException(nameof(level));
         }
@@ -74,5 +75,20 @@ internal static class GroundLevelMachines
         foreach (var side in new[] { Right, -Right }) On("Armor_plate", On("Armor_block", blade, side), Forward);
         On("Armor_block", tail, Up);
         On("Armor_block", back, Up);
+    }
+
+    /// <summary>
+    /// A fast armoured car: nothing on it burns. Armour blocks fore and aft carry four wheels at full speed,
+    /// with a plate on the nose; it is over the bridge before a fire could matter, and no fire takes on it.
+    /// </summary>
+    private static void FastArmouredCar()
+    {
+        var front = On("Armor_block", Core, Forward);
+        var back = On("Armor_block", Core, -Forward);
+        foreach (var b in new[] { front, back })
+        {
+            foreach (var side in new[] { Right, -Right }) On("Motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = 1.6f;
+        }
+        On("Armor_plate", front, Forward);
     }
 }

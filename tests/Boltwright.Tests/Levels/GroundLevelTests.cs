@@ -55,4 +55,17 @@ public class GroundLevelTests
         // Driving past does not silence them: the turrets cannot be broken.
         Assert.Equal(4, turrets);
     }
+
+    [Fact]
+    public void On_the_burning_bridge_a_slow_wooden_car_loses_blocks_to_the_fire_where_the_armoured_car_crosses_whole()
+    {
+        var keys = "0.0 down Up\n30.0 up Up\n";
+        // The slow wooden pusher of the ore bay: the timbers it rides over flare up and set its wood alight.
+        var slow = LevelRunner.Run(19, File.ReadAllText(ProofPath("Level_2.machine.json")), keys, 60f);
+        Assert.Null(slow.Problem);
+        Assert.True(slow.BlocksLost > 0, slow.Line);
+        var armoured = LevelRunner.Run(19, File.ReadAllText(ProofPath("Level_19.machine.json")), keys, 60f);
+        Assert.True(armoured.Finished, armoured.Line);
+        Assert.Equal(0, armoured.BlocksLost);
+    }
 }
