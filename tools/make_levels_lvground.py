@@ -5,13 +5,35 @@ Level_22.json (the quarry), Level_19.json (the burning bridge) and Level_24.json
 Uses the level writer of make_levels.py (importing it writes Levels 0-5 and 9 again, unchanged). Edit a
 layout here and run this script again; the tests check every file.
 """
-import math, os, sys
+import json, math, os, sys
 sys.path.insert(0, os.path.dirname(__file__))
 from make_levels import Level, G  # noqa: E402
 
+COVER = 0.02   # how far a level's own ground lies over the grass: clear of it even in a level picture
+PAD = 8.2      # the build pad's half size, and a little more: the cover leaves the pad showing
+
 def ground(L, name, z0=-200, z1=300, width=600):
-    """A ground of the level's own colour over the grass, just above it (drawn only)."""
-    L.add(name, (0, G - 0.006, (z0 + z1) / 2), (width, 0.02, z1 - z0))
+    """A ground of the level's own colour over the grass (drawn only), in four pieces round the build pad."""
+    y, t = G + COVER - 0.01, 0.02
+    L.add(name, (0, y, (z0 - PAD) / 2), (width, t, -PAD - z0))
+    L.add(name, (0, y, (PAD + z1) / 2), (width, t, z1 - PAD))
+    for side in (-1, 1):
+        L.add(name, (side * (PAD + width / 2) / 2, y, 0), (width / 2 - PAD, t, 2 * PAD))
+
+def road(L, z0, z1, x=0.0, width=7.0):
+    """A road tile a little over the level's own ground."""
+    L.add("Road_tile", (x, G + COVER + 0.015 - 0.05, (z0 + z1) / 2), (width, 0.1, z1 - z0))
+
+def write_with_soldiers(L, n, stand):
+    """Writes the level, then fills in which soldiers stand their ground (the shared writer leaves none)."""
+    L.write(n)
+    path = os.path.join(os.path.dirname(__file__), "..", "assets", "Levels", f"Level_{n}.json")
+    with open(path) as f:
+        d = json.load(f)
+    d["AiMove"] = stand
+    with open(path, "w") as f:
+        json.dump(d, f, indent=1)
+        f.write("\n")
 
 def barrier(L, name, z0, z1, x, height=1.0, thick=0.4):
     L.add(name, (x, G + height / 2, (z0 + z1) / 2), (thick, height, z1 - z0))
@@ -98,7 +120,7 @@ H = 2.0                         # the deck's height over the plain
 B0, B1 = 28.0, 46.0             # the bridge's ends
 W = 5.0                         # the road's width
 RIVER0, RIVER1 = 31.0, 43.0     # the banks
-L.add("River_water", (0, G + 0.012, (RIVER0 + RIVER1) / 2), (300, 0.02, RIVER1 - RIVER0 - 0.8))
+L.add("River_water", (0, G + 0.035, (RIVER0 + RIVER1) / 2), (300, 0.02, RIVER1 - RIVER0 - 0.8))
 for z in (RIVER0, RIVER1):
     L.add("Stone_wall", (0, G + 0.75, z), (300, 1.5, 0.8))
 # The raised road: a plank ramp up, the bridge, a ramp down; kerbs along the ramps.
@@ -107,7 +129,7 @@ a = math.atan2(H, ramp)
 for z0, sign in ((B0 - ramp, 1), (B1, -1)):
     L.add("Ramp", (0, G + H / 2 - 0.15, z0 + ramp / 2), (W, 0.3, math.hypot(H, ramp) + 0.4), (-sign * math.degrees(a), 0, 0))
     for side in (-1, 1):
-        L.add("Stone_wall", (side * (W / 2 + 0.2), G + H / 2 + 0.1, z0 + ramp / 2), (0.4, 0.4, math.hypot(H, ramp)), (-sign * math.degrees(a), 0, 0))
+        L.add("Stone_wall", (side * (W / 2 + 0.2), G + H / 2 + 0.25, z0 + ramp / 2), (0.4, 0.7, math.hypot(H, ramp)), (-sign * math.degrees(a), 0, 0))
 L.add("Bridge", (0, G + H - 0.15, (B0 + B1) / 2), (W, 0.3, B1 - B0))
 # The piers the deck stands on, scorched.
 for z in (B0 + 1, RIVER0 + 3, RIVER1 - 3, B1 - 1):
@@ -122,11 +144,10 @@ for z in (B0 - ramp - 0.5, B1 + ramp + 0.5):
         L.add("Brazier", (side * (W / 2 + 1.4), G + 0.5, z))
 L.point("Gate", (0, G + H + 1.5, B0 + 2), (W, 3, 1), 0)
 L.point("Gate", (0, G + H + 1.5, B1 - 2), (W, 3, 1), 0)
-L.road(B1 + ramp, 72, width=W + 1)
+road(L, B1 + ramp, 72, width=W + 1)
 L.point("Finish", (0, G + 1.5, 66), (7, 3, 4), 0)
 L.label(4, (0, G + H + 6, B0 + 2))
 L.label(1, (0, G + 5.5, 66))
-L.road(9, B0 - ramp + 0.2, width=W + 1)
 # The burnt plain: scorched stumps and rocks.
 for x, z, h in ((-9, 14, 2.4), (11, 18, 3.0), (-14, 24, 1.8), (13, 52, 2.6), (-11, 58, 3.2), (8, 62, 1.6)):
     L.add("Charred_post", (x, G + h / 2, z), (0.6, h, 0.6), (0, 0, 6 if x > 0 else -8))
@@ -134,3 +155,47 @@ L.add("Rock", (-16, G + 0.3, 12), (2.8, 1.6, 2.4))
 L.add("Rock", (17, G + 0.4, 24), (3.5, 1.8, 2.6))
 L.first_label(4)
 L.write(19)
+
+# Level 24: the bombers. A pass between red sandstone cliffs in a sandy desert is shut by four thick brick
+# walls, one behind the other. A raised road of sandstone leads into the pass and ends in a drop; at the
+# foot of the drop lies a line of powder kegs across the pass, close enough together that nothing comes
+# down off the road without landing on one. Bombers stand guard in the alleys beside the walls, and two
+# more wait behind the last. The kegs stand far enough from the walls that their blast breaks none of
+# them: a machine that drives on is blown up for nothing. From a gun bay at the road's end a cannon fires
+# over the kegs and breaks the walls one after the other.
+L = Level(4)
+stand = []
+ground(L, "Ground_sand")
+T0, T1, TH = 17.0, 34.0, 1.0      # the raised road: from, to, height
+KEGS = T1 + 0.6
+for side in (-1, 1):
+    L.add("Sandstone_cliff", (side * 9.5, G + 3, 44), (9, 6, 40))
+    L.add("Sandstone_cliff", (side * 12, G + 4.5, 56), (6, 9, 16))
+L.add("Sandstone_cliff", (0, G + 4, 68), (28, 8, 4))
+# The ramp up and the raised road, the width of the pass.
+rl = T0 - 9.0
+ra = math.atan2(TH, rl)
+L.add("Sandstone_slab", (0, G + TH / 2 - 0.2 * math.cos(ra), 9.0 + rl / 2 + 0.2 * math.sin(ra)), (10, 0.4, math.hypot(TH, rl) + 0.3), (-math.degrees(ra), 0, 0))
+L.add("Sandstone_slab", (0, G + TH / 2, (T0 + T1) / 2), (10, TH, T1 - T0))
+# The gun bay: kerbs as far apart as a car is wide keep it square to the pass as its cannon kicks it back.
+for side in (-1, 1):
+    L.add("Sandstone_slab", (side * 1.55, G + TH + 0.25, (T0 + 2.5 + T1 - 0.5) / 2), (0.3, 0.5, T1 - 0.5 - T0 - 2.5))
+    L.add("Sandstone_slab", (side * 2.4, G + TH + 0.25, T0 + 1.4), (0.3, 0.5, 2.4), (0, -side * 40, 0))
+# The kegs leave a gap in the middle narrower than a car on four wheels.
+for x in (-4.2, -2.7, -1.2, 1.2, 2.7, 4.2):
+    L.add("Bomb", (x, G + 0.5, KEGS))
+# Thick barricades just out of the kegs' blast, close together, narrower than the pass.
+for z in (45.0, 48.0, 51.0, 54.0):
+    L.wall("Brick_wall", (0, G + 1.5, z), (7.6, 3, 1.8))
+# Guards in the alleys between the walls and the cliffs stand their ground, out of the kegs' reach; the two behind come out.
+for x, z, still in ((-4.45, 49.5, True), (4.45, 49.5, True), (-2, 61, False), (2, 61, False)):
+    # A soldier is a task point that does not count here: the walls are the task.
+    L.point("Infantry_bomb", (x, G, z), (1, 1, 1), 1, rot=(0, 180, 0), counts=False)
+    stand.append(still)
+L.label(0, (0, G + 7.5, 45.5))
+for x, z in ((-9, 12), (10, 15), (-14, 20), (15, 9.5), (-7, 18.5)):
+    L.add("Cactus", (x, G, z), rot=(0, x * 17 % 360, 0))
+L.add("Rock", (-12, G + 0.4, 10), (3.0, 1.8, 2.6))
+L.add("Rock", (13, G + 0.3, 22), (2.5, 1.4, 2.2))
+L.first_label(0)
+write_with_soldiers(L, 24, stand)

@@ -25,6 +25,9 @@ public static partial class LevelObjects
     private static readonly Material BarrierSteel = new("LevelBarrierSteel", new Color(0.34f, 0.42f, 0.5f)) { Glossiness = 0.5f };
     private static readonly Material Rust = new("LevelRust", new Color(0.55f, 0.28f, 0.14f)) { Glossiness = 0.3f };
     private static readonly Material HazardBlack = new("LevelHazardBlack", new Color(0.1f, 0.1f, 0.1f));
+    private static readonly Material Sandstone = new("LevelSandstone", new Color(0.78f, 0.5f, 0.3f));
+    private static readonly Material SandstoneBand = new("LevelSandstoneBand", new Color(0.66f, 0.38f, 0.22f));
+    private static readonly Material CactusGreen = new("LevelCactus", new Color(0.3f, 0.52f, 0.28f));
     private static readonly Material Rope = new("LevelRope", new Color(0.78f, 0.7f, 0.5f));
 
     private static void RegisterGround(TemplateLibrary t)
@@ -44,6 +47,9 @@ public static partial class LevelObjects
         t.Register(Folder + "Quarry_derrick", QuarryDerrick);
         t.Register(Folder + "Burning_debris", BurningDebris);
         t.Register(Folder + "Charred_post", r => Solid(r, Charred, Mesh.Cylinder));
+        t.Register(Folder + "Sandstone_cliff", SandstoneCliff);
+        t.Register(Folder + "Sandstone_slab", r => Solid(r, Sandstone));
+        t.Register(Folder + "Cactus", Cactus);
     }
 
     /// <summary>
@@ -185,5 +191,27 @@ public static partial class LevelObjects
         }
         r.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.02f, 0.1f), Size = new Vector3(2.5f, 0.04f, 0.6f) });
         FireLook.Add(r, new Vector3(0f, 0.1f, 0.1f), new Vector3(1.2f, 0.15f, 0.35f), flaming: true, size: 0.9f, reach: 0.4f, tongues: 4);
+    }
+
+    /// <summary>A cliff of red sandstone with darker bands in its face: a unit solid the level scales (the sides of a pass).</summary>
+    private static void SandstoneCliff(SceneObject r)
+    {
+        Solid(r, Sandstone);
+        Part(r, "Band", Mesh.Box, SandstoneBand, new Vector3(0f, 0.22f, 0f), new Vector3(1.01f, 0.07f, 1.01f));
+        Part(r, "Band", Mesh.Box, SandstoneBand, new Vector3(0f, -0.18f, 0f), new Vector3(1.01f, 0.12f, 1.01f));
+        Part(r, "Cap", Mesh.Box, SandstoneBand, new Vector3(0f, 0.48f, 0f), new Vector3(1.01f, 0.06f, 1.01f));
+    }
+
+    /// <summary>A desert cactus: a ribbed trunk with two raised arms.</summary>
+    private static void Cactus(SceneObject r)
+    {
+        Part(r, "Trunk", Mesh.Capsule, CactusGreen, new Vector3(0f, 1.4f, 0f), new Vector3(0.5f, 1.4f, 0.5f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float h = side > 0 ? 1.3f : 1.7f;
+            Part(r, "Elbow", Mesh.Capsule, CactusGreen, new Vector3(side * 0.45f, h, 0f), new Vector3(0.3f, 0.35f, 0.3f), new Vector3(0f, 0f, 90f));
+            Part(r, "Arm", Mesh.Capsule, CactusGreen, new Vector3(side * 0.7f, h + 0.45f, 0f), new Vector3(0.3f, 0.55f, 0.3f));
+        }
+        r.AddComponent(new CylinderCollider { Radius = 0.3f, Height = 2.8f, Direction = 1, Center = new Vector3(0f, 1.4f, 0f) });
     }
 }

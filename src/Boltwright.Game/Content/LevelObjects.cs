@@ -50,7 +50,7 @@ public static partial class LevelObjects
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
         "Sword_stone", "Stone_box", "Turnstile", "Task_label", "Wooden_wall", "Brazier", WeaponContent.BombLevelObject,
         "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Infantry_bomb", "Bird", "Turret",
-        "Ground_slag", "Ground_quarry", "Ground_ash", "Ground_sand", "River_water", "Steel_barrier", "Sandbag_nest", "Mine_headframe", "Ore_cart", "Rail_track", "Quarry_slab", "Stone_stack", "Quarry_derrick", "Burning_debris", "Charred_post",
+        "Ground_slag", "Ground_quarry", "Ground_ash", "Ground_sand", "River_water", "Steel_barrier", "Sandbag_nest", "Mine_headframe", "Ore_cart", "Rail_track", "Quarry_slab", "Stone_stack", "Quarry_derrick", "Burning_debris", "Charred_post", "Sandstone_cliff", "Sandstone_slab", "Cactus",
     };
 
     public static void Register(TemplateLibrary t)

@@ -13,7 +13,7 @@ namespace Boltwright.Tests.Levels;
 /// </summary>
 internal static class GroundLevelMachines
 {
-    public static readonly int[] Levels = { 14, 19, 22 };
+    public static readonly int[] Levels = { 14, 19, 22, 24 };
 
     public static void Build(int level)
     {
@@ -22,6 +22,7 @@ internal static class GroundLevelMachines
             case 14: ArmouredPusher(); break;
             case 19: FastArmouredCar(); break;
             case 22: QuarryTruck(); break;
+            case 24: CannonCar(); break;
             default: throw new ArgumentOutOfRangeException(nameof(level));
         }
     }
@@ -90,5 +91,23 @@ internal static class GroundLevelMachines
             foreach (var side in new[] { Right, -Right }) On("Motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = 1.6f;
         }
         On("Armor_plate", front, Forward);
+    }
+
+    /// <summary>
+    /// A car with a cannon on its nose, low and on the line through its middle, so the kick
+    /// does not tip it: it stops in the gun bay at the end of the raised road and fires over the kegs at
+    /// the walls behind, breaking them one after the other from outside the kegs' blast.
+    /// </summary>
+    private static void CannonCar()
+    {
+        var front = On("Wooden_block", Core, Forward);
+        var back = On("Wooden_block", Core, -Forward);
+        foreach (var b in new[] { front, back })
+        {
+            foreach (var side in new[] { Right, -Right }) On("Motor_wheel", b, side);
+        }
+        On("Cannon", front, Forward).GetComponent<WeaponryControl>()!.factor = 1.6f;
+        // A light block over the back: a heavy body would hold the cannon so hard against its kick that the mount tears.
+        On("Small_wooden_block", back, Up);
     }
 }

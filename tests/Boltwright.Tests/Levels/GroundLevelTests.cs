@@ -11,7 +11,8 @@ namespace Boltwright.Tests.Levels;
 
 /// <summary>
 /// The ground levels built for the job: their proofs are the machines of their builders, and each level
-/// asks for what its task says: a truck that carries armour gets the ore through the turrets' fire.
+/// asks for what its task says: the ore goes through the turrets' fire on an armoured truck, the bridge's
+/// fire burns a slow wooden car, and the bombers' walls fall to a cannon, not to a machine driven in.
 /// </summary>
 public class GroundLevelTests
 {
@@ -67,5 +68,35 @@ public class GroundLevelTests
         var armoured = LevelRunner.Run(19, File.ReadAllText(ProofPath("Level_19.machine.json")), keys, 60f);
         Assert.True(armoured.Finished, armoured.Line);
         Assert.Equal(0, armoured.BlocksLost);
+    }
+
+    /// <summary>How many of the level's kegs (the bomb line, not the soldiers' charges) went off in the run.</summary>
+    private static (int Kegs, LevelRunResult Run) KegsSetOff(string machine, string keys)
+    {
+        int kegs = 0;
+        var r = LevelRunner.Run(24, File.ReadAllText(ProofPath(machine)), keys, 60f, onFinished: host =>
+            kegs = host.Runtime.FindAll<Bomb>(true).Count(b => b.SceneObject.Name == "Bomb" && b.Exploded));
+        return (kegs, r);
+    }
+
+    [Fact]
+    public void In_the_bombers_pass_a_car_that_drives_on_off_the_road_sets_off_the_bomb_line_and_breaks_no_wall()
+    {
+        // The quick car of the first level, driven flat out along the raised road and down onto the kegs.
+        var (kegs, r) = KegsSetOff("Level_0.machine.json", "0.0 down Up\n20.0 up Up\n");
+        Assert.Null(r.Problem);
+        Assert.Equal(6, kegs);
+        // The kegs stand too far from the walls for their blast to do the task: it only wrecks the machine.
+        Assert.Equal(0, r.Points);
+        Assert.True(r.BlocksLost > 0, r.Line);
+    }
+
+    [Fact]
+    public void In_the_bombers_pass_the_cannon_fired_over_the_kegs_breaks_all_four_walls_and_leaves_the_bomb_line_standing()
+    {
+        var (kegs, r) = KegsSetOff("Level_24.machine.json", File.ReadAllText(ProofPath("Level_24.keys.txt")));
+        Assert.True(r.Finished, r.Line);
+        Assert.Equal(0, kegs);
+        Assert.Equal(0, r.BlocksLost);
     }
 }
