@@ -94,7 +94,9 @@ public static class MapScene
 
         // The level camera photographs each campaign level as it starts, for its card in the menu.
         var levelShotObj = SceneObject.Create("LevelScreenCamera");
-        var levelShotCam = levelShotObj.AddComponent(new Camera { FieldOfView = 60f, CullingMask = ~(1 << GizmoLayer) });
+        // Its picture has a 16-bit depth buffer: a near plane well out from the lens (nothing of a level comes
+        // closer than the build area) keeps grounds, roads and pads that lie a few millimetres apart from fighting.
+        var levelShotCam = levelShotObj.AddComponent(new Camera { FieldOfView = 60f, CullingMask = ~(1 << GizmoLayer), Near = 8f });
         levelShotCam.Enabled = false;
         levelShotObj.AddComponent(new LevelScreen { cam = levelShotCam });
 
