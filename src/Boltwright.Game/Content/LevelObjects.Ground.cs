@@ -18,16 +18,16 @@ public static partial class LevelObjects
     private static readonly Material LimestoneCut = new("LevelLimestoneCut", new Color(0.93f, 0.9f, 0.8f));
     private static readonly Material Strata = new("LevelStrata", new Color(0.74f, 0.66f, 0.52f));
     private static readonly Material Ash = new("LevelAsh", new Color(0.22f, 0.2f, 0.2f)) { GridSpacing = 10f, Glossiness = 0f };
-    private static readonly Material Water = new("LevelWater", new Color(0.16f, 0.42f, 0.62f)) { Glossiness = 0.9f, GridSpacing = -1f };
+    private static readonly Material RiverWater = new("LevelRiverWater", new Color(0.16f, 0.42f, 0.62f)) { Glossiness = 0.9f, GridSpacing = -1f };
     private static readonly Material Charred = new("LevelCharred", new Color(0.16f, 0.12f, 0.1f));
-    private static readonly Material Sand = new("LevelSand", new Color(0.84f, 0.7f, 0.46f)) { GridSpacing = 10f, Glossiness = 0f };
+    private static readonly Material Sand = new("LevelDesertSand", new Color(0.84f, 0.7f, 0.46f)) { GridSpacing = 10f, Glossiness = 0f };
     private static readonly Material Sackcloth = new("LevelSackcloth", new Color(0.72f, 0.62f, 0.42f));
     private static readonly Material BarrierSteel = new("LevelBarrierSteel", new Color(0.34f, 0.42f, 0.5f)) { Glossiness = 0.5f };
-    private static readonly Material Rust = new("LevelRust", new Color(0.55f, 0.28f, 0.14f)) { Glossiness = 0.3f };
+    private static readonly Material CartRust = new("LevelCartRust", new Color(0.55f, 0.28f, 0.14f)) { Glossiness = 0.3f };
     private static readonly Material HazardBlack = new("LevelHazardBlack", new Color(0.1f, 0.1f, 0.1f));
     private static readonly Material Sandstone = new("LevelSandstone", new Color(0.78f, 0.5f, 0.3f));
     private static readonly Material SandstoneBand = new("LevelSandstoneBand", new Color(0.66f, 0.38f, 0.22f));
-    private static readonly Material CactusGreen = new("LevelCactus", new Color(0.3f, 0.52f, 0.28f));
+    private static readonly Material DesertCactusGreen = new("LevelDesertCactus", new Color(0.3f, 0.52f, 0.28f));
     private static readonly Material Rope = new("LevelRope", new Color(0.78f, 0.7f, 0.5f));
 
     private static void RegisterGround(TemplateLibrary t)
@@ -36,7 +36,7 @@ public static partial class LevelObjects
         t.Register(Folder + "Ground_quarry", r => GroundCover(r, Limestone));
         t.Register(Folder + "Ground_ash", r => GroundCover(r, Ash));
         t.Register(Folder + "Ground_desert", r => GroundCover(r, Sand));
-        t.Register(Folder + "River_water", r => GroundCover(r, Water));
+        t.Register(Folder + "River_water", r => GroundCover(r, RiverWater));
         t.Register(Folder + "Steel_barrier", SteelBarrier);
         t.Register(Folder + "Sandbag_nest", SandbagNest);
         t.Register(Folder + "Mine_headframe", MineHeadframe);
@@ -49,7 +49,7 @@ public static partial class LevelObjects
         t.Register(Folder + "Charred_post", r => Solid(r, Charred, Mesh.Cylinder));
         t.Register(Folder + "Sandstone_cliff", SandstoneCliff);
         t.Register(Folder + "Sandstone_slab", r => Solid(r, Sandstone));
-        t.Register(Folder + "Desert_cactus", Cactus);
+        t.Register(Folder + "Desert_cactus", DesertCactus);
     }
 
     /// <summary>
@@ -100,7 +100,7 @@ public static partial class LevelObjects
         Part(r, "Deck", Mesh.Box, Planks, new Vector3(0f, 6.1f, 0f), new Vector3(2.2f, 0.2f, 2.2f));
         var wheel = SceneObject.Create("WindingWheel", r.Transform);
         wheel.Transform.LocalPosition = new Vector3(0f, 7.2f, 0f);
-        Part(wheel, "Rim", Mesh.Cylinder, Rust, Vector3.Zero, new Vector3(2f, 0.12f, 2f), new Vector3(0f, 0f, 90f));
+        Part(wheel, "Rim", Mesh.Cylinder, CartRust, Vector3.Zero, new Vector3(2f, 0.12f, 2f), new Vector3(0f, 0f, 90f));
         Part(wheel, "Hub", Mesh.Cylinder, IronDark, Vector3.Zero, new Vector3(0.4f, 0.3f, 0.4f), new Vector3(0f, 0f, 90f));
         for (int i = 0; i < 4; i++)
         {
@@ -113,7 +113,7 @@ public static partial class LevelObjects
     /// <summary>A rusty mine cart heaped with ore, on four small iron wheels.</summary>
     private static void OreCart(SceneObject r)
     {
-        Part(r, "Tub", Mesh.Box, Rust, new Vector3(0f, 0.65f, 0f), new Vector3(1.1f, 0.7f, 1.6f));
+        Part(r, "Tub", Mesh.Box, CartRust, new Vector3(0f, 0.65f, 0f), new Vector3(1.1f, 0.7f, 1.6f));
         Part(r, "Rim", Mesh.Box, IronDark, new Vector3(0f, 1.02f, 0f), new Vector3(1.16f, 0.06f, 1.66f));
         Part(r, "Load", Mesh.Sphere, OreRock, new Vector3(0f, 1.05f, 0f), new Vector3(1f, 0.45f, 1.4f));
         Part(r, "Vein", Mesh.Sphere, OreVein, new Vector3(0.2f, 1.2f, 0.3f), new Vector3(0.3f, 0.2f, 0.3f));
@@ -203,14 +203,14 @@ public static partial class LevelObjects
     }
 
     /// <summary>A desert cactus: a ribbed trunk with two raised arms.</summary>
-    private static void Cactus(SceneObject r)
+    private static void DesertCactus(SceneObject r)
     {
-        Part(r, "Trunk", Mesh.Capsule, CactusGreen, new Vector3(0f, 1.4f, 0f), new Vector3(0.5f, 1.4f, 0.5f));
+        Part(r, "Trunk", Mesh.Capsule, DesertCactusGreen, new Vector3(0f, 1.4f, 0f), new Vector3(0.5f, 1.4f, 0.5f));
         foreach (float side in new[] { -1f, 1f })
         {
             float h = side > 0 ? 1.3f : 1.7f;
-            Part(r, "Elbow", Mesh.Capsule, CactusGreen, new Vector3(side * 0.45f, h, 0f), new Vector3(0.3f, 0.35f, 0.3f), new Vector3(0f, 0f, 90f));
-            Part(r, "Arm", Mesh.Capsule, CactusGreen, new Vector3(side * 0.7f, h + 0.45f, 0f), new Vector3(0.3f, 0.55f, 0.3f));
+            Part(r, "Elbow", Mesh.Capsule, DesertCactusGreen, new Vector3(side * 0.45f, h, 0f), new Vector3(0.3f, 0.35f, 0.3f), new Vector3(0f, 0f, 90f));
+            Part(r, "Arm", Mesh.Capsule, DesertCactusGreen, new Vector3(side * 0.7f, h + 0.45f, 0f), new Vector3(0.3f, 0.55f, 0.3f));
         }
         r.AddComponent(new CylinderCollider { Radius = 0.3f, Height = 2.8f, Direction = 1, Center = new Vector3(0f, 1.4f, 0f) });
     }
