@@ -105,6 +105,7 @@ public sealed partial class Building : Component
     /// <summary>May the pointer act on the scene now? Closed over the palette band (measured against the screen width), while a block is selected and while the save panel or the delete-all question is open.</summary>
     public bool CheckResolution()
     {
+        if (ReplayPlayer.Watching) return false;
         if (Input.PointerPosition.Y < Screen.Width / 8f) return false;
         if (editingBlock) return false;
         if (SavePanelOpen) return false;
@@ -126,12 +127,14 @@ public sealed partial class Building : Component
     /// matter; it stays shut while a block is selected, while the save panel or the delete-all question is open and while a text
     /// field takes the keys (a space typed into a machine's name is part of the name).
     /// </summary>
-    public bool PlayKeyOpen => !TutorialHoldsPlay && !editingBlock && !SavePanelOpen && !(uIgame != null && uIgame.DeleteAllQuestionOpen) && UiSystem.Current.FocusedInput == null;
+    public bool PlayKeyOpen => !TutorialHoldsPlay && !editingBlock && !SavePanelOpen && !(uIgame != null && uIgame.DeleteAllQuestionOpen) && UiSystem.Current.FocusedInput == null && !ReplayPlayer.Watching;
 
     protected override void Update()
     {
         // Space, or a gamepad's Start.
-        if ((Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.Start)) && PlayKeyOpen) TogglePlay();
+        if ((Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.Start)) && PlayKeyOpen) TogglePlay(byKey: true);
+        // A replay starts its attempt where the recorded one started: here when it was started by key.
+        if (ReplayPlayer.scr is { } replay && replay.StartsHere(byKey: true)) replay.StartAttempt();
         HistoryKeys();
 
         if (GetPlayGame && !missionComplete)
@@ -207,8 +210,14 @@ public sealed partial class Building : Component
     /// <summary>Play toggles between edit and play mode (the Play button; Space goes through <see cref="PlayKeyOpen"/>).</summary>
     public void Play()
     {
+        // While a replay runs, the Play button is the way out of it.
+        if (ReplayPlayer.Watching)
+        {
+            ReplayPlayer.scr!.Leave();
+            return;
+        }
         if (!CheckResolution() || TutorialHoldsPlay) return;
-        TogglePlay();
+        TogglePlay(byKey: false);
     }
 
     /// <summary>
@@ -220,7 +229,7 @@ public sealed partial class Building : Component
 
     private Routine? assembly;
 
-    private void TogglePlay()
+    private void TogglePlay(bool byKey)
     {
         // A machine still coming in from a file, one block a frame, is not assembled half-built.
         if (SaveLoadData.scr?.loading == true)
@@ -230,12 +239,27 @@ public sealed partial class Building : Component
         }
         if (Assembling) return;
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
-        if (!checkBlocksConnect && !GetPlayGame) StartPlay();
+        if (!checkBlocksConnect && !GetPlayGame) StartPlay(byKey);
         else StopPlay();
     }
 
-    private void StartPlay()
+    /// <summary>Starts the attempt a replay repeats, with its seeds; the clock stands where it stood then.</summary>
+    internal void StartReplayedPlay(AttemptReplay replay) => StartPlay(replay.Start == AttemptReplay.StartKey, replay);
+
+    /// <summary>Stops play without keeping the attempt (a replay being left).</summary>
+    internal void StopReplayedPlay()
     {
+        if (GetPlayGame || checkBlocksConnect) StopPlay();
+    }
+
+    private void StartPlay(bool byKey, AttemptReplay? replay = null)
+    {
+        // Every random draw of the attempt comes from these seeds: a replay brings the ones it had.
+        int attemptSeed = replay?.AttemptSeed ?? mission?.DefaultAttemptSeed ?? 0;
+        int fragmentSeed = replay?.FragmentSeed ?? Mission.DefaultFragmentSeed;
+        string start = !Runtime.InFrame ? AttemptReplay.StartBetween : byKey ? AttemptReplay.StartKey : AttemptReplay.StartButton;
+        if (replay == null) AttemptRecorder.scr?.Begin(this, start, mission?.LoadSeed ?? 0, attemptSeed, fragmentSeed, mission?.LevelDigest ?? "");
+        mission?.StartAttempt(attemptSeed, fragmentSeed);
         StartRoutine(CheckNull());
         assembly = StartRoutine(MechanismStart());
         GetPlayGame = true;
@@ -246,6 +270,7 @@ public sealed partial class Building : Component
 
     private void StopPlay()
     {
+        AttemptRecorder.scr?.End("stop");
         // A stop in the frame of the joints, before the release: the routine must not resume.
         StopRoutine(assembly);
         assembly = null;

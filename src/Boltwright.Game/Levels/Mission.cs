@@ -52,6 +52,32 @@ public sealed partial class Mission : Component
 
     private static int SeedOf(int level) => 7919 * (level + 2);
 
+    /// <summary>The seed the level's random source took at the last load.</summary>
+    public int LoadSeed { get; private set; } = SeedOf(-1);
+
+    /// <summary>The seed every attempt at the loaded level starts its random source from, unless a replay brings its own.</summary>
+    public int DefaultAttemptSeed => SeedOf(LoadedLevel);
+
+    /// <summary>The seed the pieces of broken walls start from: each wall adds its place among the level's objects.</summary>
+    public const int DefaultFragmentSeed = 17;
+
+    /// <summary>A short digest of the level file last loaded: a replay of another version of the level is not played.</summary>
+    public string LevelDigest { get; private set; } = "";
+
+    /// <summary>
+    /// An attempt starts: the level's random source and every wall's start from these seeds, so the
+    /// attempt draws the same numbers whatever came before it.
+    /// </summary>
+    public void StartAttempt(int attemptSeed, int fragmentSeed)
+    {
+        Random = new Random(attemptSeed);
+        if (!parentObject.IsLive()) return;
+        foreach (var child in parentObject!.Transform.Children)
+        {
+            foreach (var beam in child.SceneObject.GetComponentsInChildren<Beam>(true)) beam.Reseed(fragmentSeed);
+        }
+    }
+
     public int GetBeamCount => beamCountTotal;
     public int GetBeamCountCur => beamCountCurrent;
 
@@ -71,7 +97,10 @@ public sealed partial class Mission : Component
     }
 
     /// <summary>Replaces the level objects with those of a level; false (and one log line) when it cannot, leaving the level as it was.</summary>
-    public bool LoadLevel(int _idLevel)
+    public bool LoadLevel(int _idLevel) => LoadLevel(_idLevel, SeedOf(_idLevel));
+
+    /// <summary>Loads a level with its random source started from a given seed (a replay brings the one its attempt had).</summary>
+    public bool LoadLevel(int _idLevel, int seed)
     {
         LastLoadError = null;
         if (!parentObject.IsLive())
@@ -107,7 +136,9 @@ public sealed partial class Mission : Component
         ClearAll();
         dataSaveObj = description;
         beamCountTotal = description.targetMission;
-        Random = new Random(SeedOf(_idLevel));
+        Random = new Random(seed);
+        LoadSeed = seed;
+        LevelDigest = DigestOf(text);
 
         // The staged objects move under the level root in description order: child i is entry i.
         var staged = staging.Transform.Children.ToArray();
@@ -237,6 +268,10 @@ public sealed partial class Mission : Component
         beamCountCurrent = 0;
         if (UIgame.scr?.ProgresLevelFill is { } fill) fill.FillAmount = 0f;
     }
+
+    /// <summary>The digest <see cref="LevelDigest"/> gives a level file's text.</summary>
+    public static string DigestOf(string text)
+        => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
 
     /// <summary>Hides every task label.</summary>
     public void TaskOff()
