@@ -45,7 +45,7 @@ public sealed class AttemptRecorder : Component
     }
 
     /// <summary>Play was pressed: the attempt starts with the machine as built, the seeds of this attempt and the clock as it stands.</summary>
-    public void Begin(Building building, string start, int loadSeed, int attemptSeed, int fragmentSeed, string levelDigest)
+    public void Begin(Building building, string start, int loadSeed, Levels.LevelRandom random, int fragmentSeed, string levelDigest)
     {
         var (record, poses) = ReplayMachine.Capture(building.listBlocks);
         current = new AttemptReplay
@@ -55,7 +55,8 @@ public sealed class AttemptRecorder : Component
             Level = building.GetModeGame == 1 ? -1 : building.mission?.LoadedLevel ?? -1,
             LevelDigest = building.GetModeGame == 1 ? "sandbox" : levelDigest,
             LoadSeed = loadSeed,
-            AttemptSeed = attemptSeed,
+            AttemptSeed = random.Seed,
+            AttemptDraws = random.Draws,
             FragmentSeed = fragmentSeed,
             FixedStep = Runtime.Clock.FixedDeltaTime,
             SolverIterations = RunServices.SolverIterations,

@@ -254,12 +254,12 @@ public sealed partial class Building : Component
 
     private void StartPlay(bool byKey, AttemptReplay? replay = null)
     {
-        // Every random draw of the attempt comes from these seeds: a replay brings the ones it had.
-        int attemptSeed = replay?.AttemptSeed ?? mission?.DefaultAttemptSeed ?? 0;
+        // Every random draw of the attempt comes from these sources: a replay brings them as they stood in its attempt.
+        var random = replay != null ? new LevelRandom(replay.AttemptSeed, replay.AttemptDraws) : mission?.Random ?? Mission.RandomFor();
         int fragmentSeed = replay?.FragmentSeed ?? Mission.DefaultFragmentSeed;
         string start = !Runtime.InFrame ? AttemptReplay.StartBetween : byKey ? AttemptReplay.StartKey : AttemptReplay.StartButton;
-        if (replay == null) AttemptRecorder.scr?.Begin(this, start, mission?.LoadSeed ?? 0, attemptSeed, fragmentSeed, mission?.LevelDigest ?? "");
-        mission?.StartAttempt(attemptSeed, fragmentSeed);
+        if (replay == null) AttemptRecorder.scr?.Begin(this, start, mission?.LoadSeed ?? 0, random, fragmentSeed, mission?.LevelDigest ?? "");
+        mission?.StartAttempt(fragmentSeed, replay != null ? random : null);
         StartRoutine(CheckNull());
         assembly = StartRoutine(MechanismStart());
         GetPlayGame = true;

@@ -43,20 +43,17 @@ public sealed partial class Mission : Component
     /// pieces of a fallen opponent fly. It starts again from the level's own seed at every load and
     /// every stop, so each attempt at a level draws the same numbers in the same order.
     /// </summary>
-    public Random Random { get; private set; } = new(SeedOf(-1));
+    public LevelRandom Random { get; private set; } = new(SeedOf(-1));
 
     /// <summary>The level's random source, or one of its own for an object outside a level scene.</summary>
-    public static Random RandomFor() => Building.scr?.mission?.Random ?? Stray;
+    public static LevelRandom RandomFor() => Building.scr?.mission?.Random ?? Stray;
 
-    private static readonly Random Stray = new(SeedOf(-1));
+    private static readonly LevelRandom Stray = new(SeedOf(-1));
 
     private static int SeedOf(int level) => 7919 * (level + 2);
 
     /// <summary>The seed the level's random source took at the last load.</summary>
     public int LoadSeed { get; private set; } = SeedOf(-1);
-
-    /// <summary>The seed every attempt at the loaded level starts its random source from, unless a replay brings its own.</summary>
-    public int DefaultAttemptSeed => SeedOf(LoadedLevel);
 
     /// <summary>The seed the pieces of broken walls start from: each wall adds its place among the level's objects.</summary>
     public const int DefaultFragmentSeed = 17;
@@ -65,12 +62,12 @@ public sealed partial class Mission : Component
     public string LevelDigest { get; private set; } = "";
 
     /// <summary>
-    /// An attempt starts: the level's random source and every wall's start from these seeds, so the
-    /// attempt draws the same numbers whatever came before it.
+    /// An attempt starts: every wall's pieces fly from this seed, whatever walls broke in attempts before.
+    /// A replay also puts the level's random source where it stood when its attempt started.
     /// </summary>
-    public void StartAttempt(int attemptSeed, int fragmentSeed)
+    public void StartAttempt(int fragmentSeed, LevelRandom? random = null)
     {
-        Random = new Random(attemptSeed);
+        if (random != null) Random = random;
         if (!parentObject.IsLive()) return;
         foreach (var child in parentObject!.Transform.Children)
         {
@@ -136,7 +133,7 @@ public sealed partial class Mission : Component
         ClearAll();
         dataSaveObj = description;
         beamCountTotal = description.targetMission;
-        Random = new Random(seed);
+        Random = new LevelRandom(seed);
         LoadSeed = seed;
         LevelDigest = DigestOf(text);
 
@@ -260,7 +257,7 @@ public sealed partial class Mission : Component
             o.GetComponent<AI_bird>()?.Default();
             o.GetComponent<Blocks.Burning>()?.DefaultBlock();
         }
-        Random = new Random(SeedOf(LoadedLevel));
+        Random = new LevelRandom(SeedOf(LoadedLevel));
         foreach (var label in listTaskText)
         {
             if (label.IsLive()) label!.SetActive(true);

@@ -42,8 +42,12 @@ public sealed class AttemptReplay
     public string LevelDigest = "";
     /// <summary>The seed the level's random source started from when the level was loaded (the birds' speeds).</summary>
     public int LoadSeed;
-    /// <summary>The seed the level's random source started from at Play (the turret's picks, the pieces of fallen opponents).</summary>
+    /// <summary>
+    /// Where the level's random source stood at Play (the turret's picks, the pieces of fallen opponents):
+    /// the seed it last started from and the numbers it had drawn since.
+    /// </summary>
     public int AttemptSeed;
+    public long AttemptDraws;
     /// <summary>The seed the flying pieces of broken walls start from (each wall adds its place in the level).</summary>
     public int FragmentSeed;
     public float FixedStep;
@@ -82,7 +86,7 @@ public sealed class AttemptReplay
         sb.Append("build ").Append(Build).Append('\n');
         sb.Append("mode ").Append(Mode).Append('\n');
         sb.Append("level ").Append(Level).Append(' ').Append(LevelDigest).Append('\n');
-        sb.Append("seeds ").Append(LoadSeed).Append(' ').Append(AttemptSeed).Append(' ').Append(FragmentSeed).Append('\n');
+        sb.Append("seeds ").Append(LoadSeed).Append(' ').Append(AttemptSeed).Append(' ').Append(AttemptDraws).Append(' ').Append(FragmentSeed).Append('\n');
         sb.Append("physics ").Append(F(FixedStep)).Append(' ').Append(SolverIterations).Append('\n');
         sb.Append("clock ").Append(F(Clock.FrameTime)).Append(' ').Append(F(Clock.FixedTime)).Append(' ').Append(D(Clock.Accumulator)).Append('\n');
         sb.Append("start ").Append(Start).Append('\n');
@@ -138,10 +142,12 @@ public sealed class AttemptReplay
         r.Level = Int(level[1], i);
         if (r.Mode == 0 ? r.Level < 0 || r.Level > 999 : r.Level != -1) throw new ReplayFileException($"line {i}: level {r.Level} does not fit the mode");
         r.LevelDigest = level[2];
-        var seeds = Next("seeds", 4);
+        var seeds = Next("seeds", 5);
         r.LoadSeed = Int(seeds[1], i);
         r.AttemptSeed = Int(seeds[2], i);
-        r.FragmentSeed = Int(seeds[3], i);
+        if (!long.TryParse(seeds[3], NumberStyles.None, CultureInfo.InvariantCulture, out r.AttemptDraws) || r.AttemptDraws > 1_000_000)
+            throw new ReplayFileException($"line {i}: '{Cut(seeds[3])}' is not a count of draws");
+        r.FragmentSeed = Int(seeds[4], i);
         var physics = Next("physics", 3);
         r.FixedStep = Num(physics[1], i);
         r.SolverIterations = Int(physics[2], i);
