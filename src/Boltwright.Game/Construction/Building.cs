@@ -246,6 +246,22 @@ public sealed partial class Building : Component
     /// <summary>Starts the attempt a replay repeats, with its seeds; the clock stands where it stood then.</summary>
     internal void StartReplayedPlay(AttemptReplay replay) => StartPlay(replay.Start == AttemptReplay.StartKey, replay);
 
+    /// <summary>
+    /// Every block's body starts the attempt new, in machine order: what the physics kept of earlier
+    /// attempts (sleep, contacts, its place in the solver's lists) cannot make this one go otherwise.
+    /// </summary>
+    private void RenewBodies()
+    {
+        foreach (var block in listBlocks)
+        {
+            if (block.IsLive() && block!.GetComponent<Boltwright.Engine.Physics.Rigidbody>() is { Enabled: true } body) body.Enabled = false;
+        }
+        foreach (var block in listBlocks)
+        {
+            if (block.IsLive() && block!.GetComponent<Boltwright.Engine.Physics.Rigidbody>() is { Enabled: false } body) body.Enabled = true;
+        }
+    }
+
     /// <summary>Stops play without keeping the attempt (a replay being left).</summary>
     internal void StopReplayedPlay()
     {
@@ -260,6 +276,7 @@ public sealed partial class Building : Component
         string start = !Runtime.InFrame ? AttemptReplay.StartBetween : byKey ? AttemptReplay.StartKey : AttemptReplay.StartButton;
         if (replay == null) AttemptRecorder.scr?.Begin(this, start, mission?.LoadSeed ?? 0, random, fragmentSeed, mission?.LevelDigest ?? "");
         mission?.StartAttempt(fragmentSeed, replay != null ? random : null);
+        RenewBodies();
         StartRoutine(CheckNull());
         assembly = StartRoutine(MechanismStart());
         GetPlayGame = true;
