@@ -182,6 +182,7 @@ public sealed class AttemptReplay
             if (i >= lines.Length) throw new ReplayFileException($"the file ends after {r.Frames.Count} of its {count} frames");
             int line = i + 1;
             var p = lines[i++].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (p.Length == 0 || p[0] == "end") throw new ReplayFileException($"the file ends after {r.Frames.Count} of its {count} frames");
             if (p.Length is not (3 or 4)) throw new ReplayFileException($"line {line}: a frame is 'TIME SET BUTTONS [xCOUNT]'");
             float dt = Num(p[0], line);
             if (dt < 0f || dt > 1f) throw new ReplayFileException($"line {line}: a frame of {Cut(p[0])} s cannot be");
@@ -200,7 +201,7 @@ public sealed class AttemptReplay
         if (end[1] is not ("stop" or "complete" or "leave")) throw new ReplayFileException($"line {i}: an attempt cannot end by '{Cut(end[1])}'");
         r.Ending = end[1];
         r.PlayTime = Num(end[2], i);
-        while (i < lines.Length && lines[i].Trim().Length > 0)
+        while (i < lines.Length && lines[i].StartsWith("final ", StringComparison.Ordinal))
         {
             var p = Next("final", 4);
             r.Final.Add(new Vector3(Num(p[1], i), Num(p[2], i), Num(p[3], i)));
