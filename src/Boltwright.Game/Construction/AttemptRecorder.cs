@@ -45,7 +45,7 @@ public sealed class AttemptRecorder : Component
     }
 
     /// <summary>Play was pressed: the attempt starts with the machine as built, the seeds of this attempt and the clock as it stands.</summary>
-    public void Begin(Building building, string start, int loadSeed, Levels.LevelRandom random, int fragmentSeed, string levelDigest)
+    public void Begin(Building building, string start, bool renewed, int loadSeed, Levels.LevelRandom random, int fragmentSeed, string levelDigest)
     {
         var (record, poses) = ReplayMachine.Capture(building.listBlocks);
         current = new AttemptReplay
@@ -62,6 +62,7 @@ public sealed class AttemptRecorder : Component
             SolverIterations = RunServices.SolverIterations,
             Clock = Runtime.Clock.Phase,
             Start = start,
+            Renewed = renewed,
             MachineJson = MachineFile.Write(record),
             Poses = poses,
         };

@@ -246,20 +246,38 @@ public sealed partial class Building : Component
     /// <summary>Starts the attempt a replay repeats, with its seeds; the clock stands where it stood then.</summary>
     internal void StartReplayedPlay(AttemptReplay replay) => StartPlay(replay.Start == AttemptReplay.StartKey, replay);
 
+    // Bodies of the machine that have moved in an attempt since they were made.
+    private readonly HashSet<Boltwright.Engine.Physics.Rigidbody> playedBodies = new();
+
+    /// <summary>Some body of the machine has moved in an attempt since it was made.</summary>
+    internal bool MachineHasPlayed => listBlocks.Any(b => b.IsLive() && b!.GetComponent<Boltwright.Engine.Physics.Rigidbody>() is { } body && playedBodies.Contains(body));
+
     /// <summary>
-    /// Every block's body starts the attempt new, in machine order: what the physics kept of earlier
-    /// attempts (sleep, contacts, its place in the solver's lists) cannot make this one go otherwise.
+    /// The machine's bodies start the attempt new, in machine order, when one of them moved in an
+    /// earlier attempt: what the physics kept of that attempt (contacts a body was in when play
+    /// stopped, its sleep, its place in the solver's lists) cannot make this one go otherwise. A
+    /// machine just built or loaded starts as it is.
     /// </summary>
-    private void RenewBodies()
+    internal void RenewBodies(bool all = true)
     {
+        var renewed = new List<Boltwright.Engine.Physics.Rigidbody>();
         foreach (var block in listBlocks)
         {
-            if (block.IsLive() && block!.GetComponent<Boltwright.Engine.Physics.Rigidbody>() is { Enabled: true } body) body.Enabled = false;
+            if (block.IsLive() && block!.GetComponent<Boltwright.Engine.Physics.Rigidbody>() is { Enabled: true } body && (all || playedBodies.Contains(body)))
+            {
+                body.Enabled = false;
+                renewed.Add(body);
+            }
         }
-        foreach (var block in listBlocks)
-        {
-            if (block.IsLive() && block!.GetComponent<Boltwright.Engine.Physics.Rigidbody>() is { Enabled: false } body) body.Enabled = true;
-        }
+        foreach (var body in renewed) body.Enabled = true;
+        playedBodies.Clear();
+    }
+
+    /// <summary>A replay takes the machine: a selected block is let go of and the building panels close.</summary>
+    internal void HandOverToReplay()
+    {
+        LetGoOfSelection();
+        ActivePanels(false, false, false);
     }
 
     /// <summary>Stops play without keeping the attempt (a replay being left).</summary>
@@ -274,9 +292,10 @@ public sealed partial class Building : Component
         var random = replay != null ? new LevelRandom(replay.AttemptSeed, replay.AttemptDraws) : mission?.Random ?? Mission.RandomFor();
         int fragmentSeed = replay?.FragmentSeed ?? Mission.DefaultFragmentSeed;
         string start = !Runtime.InFrame ? AttemptReplay.StartBetween : byKey ? AttemptReplay.StartKey : AttemptReplay.StartButton;
-        if (replay == null) AttemptRecorder.scr?.Begin(this, start, mission?.LoadSeed ?? 0, random, fragmentSeed, mission?.LevelDigest ?? "");
+        bool renew = replay?.Renewed ?? MachineHasPlayed;
+        if (replay == null) AttemptRecorder.scr?.Begin(this, start, renew, mission?.LoadSeed ?? 0, random, fragmentSeed, mission?.LevelDigest ?? "");
         mission?.StartAttempt(fragmentSeed, replay != null ? random : null);
-        RenewBodies();
+        if (renew) RenewBodies();
         StartRoutine(CheckNull());
         assembly = StartRoutine(MechanismStart());
         GetPlayGame = true;

@@ -192,7 +192,10 @@ public sealed class ReplayPlayer : Component
         Current = Stage.Preparing;
         UIgame.scr?.panelPaused?.SetActive(false);
         UIgame.scr?.PanelCompleteLevel?.SetActive(false);
+        building.HandOverToReplay();
         ClearMachine(building);
+        // The core stays; its body starts new before the level and the other blocks are made, as in a scene just opened.
+        building.RenewBodies();
         // The level is loaded afresh, as it was for the attempt: every object where its file puts it, with its seed.
         if (replay.Mode == 0) building.mission?.LoadLevel(replay.Level, replay.LoadSeed);
         save.StartBuilding(replayRecord);

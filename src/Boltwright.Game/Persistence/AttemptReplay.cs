@@ -59,6 +59,9 @@ public sealed class AttemptReplay
     /// </summary>
     public string Start = StartButton;
 
+    /// <summary>The machine had played before and its bodies started the attempt new.</summary>
+    public bool Renewed;
+
     public const string StartKey = "key";
     public const string StartButton = "button";
     public const string StartBetween = "between";
@@ -89,7 +92,7 @@ public sealed class AttemptReplay
         sb.Append("seeds ").Append(LoadSeed).Append(' ').Append(AttemptSeed).Append(' ').Append(AttemptDraws).Append(' ').Append(FragmentSeed).Append('\n');
         sb.Append("physics ").Append(F(FixedStep)).Append(' ').Append(SolverIterations).Append('\n');
         sb.Append("clock ").Append(F(Clock.FrameTime)).Append(' ').Append(F(Clock.FixedTime)).Append(' ').Append(D(Clock.Accumulator)).Append('\n');
-        sb.Append("start ").Append(Start).Append('\n');
+        sb.Append("start ").Append(Start).Append(Renewed ? " renewed" : " built").Append('\n');
         sb.Append("machine ").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(MachineJson))).Append('\n');
         foreach (var (p, r) in Poses)
             sb.Append("pose ").Append(F(p.X)).Append(' ').Append(F(p.Y)).Append(' ').Append(F(p.Z)).Append(' ')
@@ -155,7 +158,9 @@ public sealed class AttemptReplay
         if (!double.TryParse(clock[3], NumberStyles.Float, CultureInfo.InvariantCulture, out double acc)) throw new ReplayFileException($"line {i}: '{Cut(clock[3])}' is not a number");
         r.Clock = new ClockPhase(Num(clock[1], i), Num(clock[2], i), acc);
         if (!r.Clock.IsValid) throw new ReplayFileException($"line {i}: the clock cannot stand there");
-        var start = Next("start", 2);
+        var start = Next("start", 3);
+        if (start[2] is not ("renewed" or "built")) throw new ReplayFileException($"line {i}: the machine was '{Cut(start[2])}', neither 'renewed' nor 'built'");
+        r.Renewed = start[2] == "renewed";
         if (start[1] is not (StartKey or StartButton or StartBetween)) throw new ReplayFileException($"line {i}: Play came from '{Cut(start[1])}', not from a key, a button or a script");
         r.Start = start[1];
         var machine = Next("machine", 2);

@@ -71,6 +71,29 @@ public class AttemptReplayTests
         Assert.Equal(w.BestBefore, w.BestAfter);
     }
 
+    [Fact]
+    public void A_second_attempt_after_a_completed_one_is_watched_to_the_same_end()
+    {
+        LevelRunner.Run(4, Proof(4, "machine.json"), Proof(4, "keys.txt"), afterEnd: 1f, onFinished: host =>
+        {
+            var driver = new PlayerDriver(host);
+            // Try again: a shorter drive with a turn, ended by the player.
+            driver.Tap(UIgame.scr!.PanelCompleteLevel!.Transform.GetChild(0).Find("ButtonReplay")!.SceneObject);
+            driver.Seconds(0.3f);
+            driver.Press(Key.Space);
+            driver.Hold(Key.Up, 3f);
+            driver.Seconds(0.4f);
+            driver.Press(Key.Space);
+            var player = ReplayPlayer.scr!;
+            Assert.True(player.WatchLatest());
+            Assert.Equal(AttemptReplay.StartKey, player.Replay!.Start);
+            Assert.Equal("stop", player.Replay.Ending);
+            for (int i = 0; i < 1000 && player.Current != ReplayPlayer.Stage.Ended; i++) host.Frame();
+            Assert.Equal(ReplayPlayer.Stage.Ended, player.Current);
+            Assert.Equal(player.Replay.Final, player.FinalPositions);
+        });
+    }
+
     private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     [Fact]

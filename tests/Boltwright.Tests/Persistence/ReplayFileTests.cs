@@ -66,6 +66,7 @@ public class ReplayFileTests
         { With(t => t.Replace("seeds 47514 47514 3 17", "seeds 47514 x 3 17")), "not a whole number" },
         { With(t => t.Replace("seeds 47514 47514 3 17", "seeds 47514 47514 -3 17")), "not a count of draws" },
         { With(t => t.Replace("start key", "start mouse")), "not from a key" },
+        { With(t => t.Replace("start key built", "start key shaken")), "neither 'renewed' nor 'built'" },
         { With(t => t.Replace("clock 12.345678", "clock -1")), "the clock cannot stand there" },
         { With(t => t.Replace("machine ", "machine *")), "the machine is not readable" },
         { With(t => string.Join('\n', t.Split('\n').Where(l => !l.StartsWith("pose ")))), "the machine has no blocks" },
