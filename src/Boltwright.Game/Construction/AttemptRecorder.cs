@@ -20,6 +20,10 @@ public sealed class AttemptRecorder : Component
     public static AttemptRecorder? scr;
 
     private AttemptReplay? current;
+
+    // The frames as runs of equal frames: a steady frame rate with the same buttons held adds nothing, so play allocates nothing.
+    private readonly List<(ReplayFrame Frame, int Count)> runs = new();
+    private int frameCount;
     private long startFrame = -1;
     private long lastFrame = -1;
 
@@ -67,6 +71,8 @@ public sealed class AttemptRecorder : Component
             Poses = poses,
         };
         if (current.Mode == 0 && current.Level < 0) current = null;
+        runs.Clear();
+        frameCount = 0;
         startFrame = lastFrame = Runtime.Clock.FrameCount;
     }
 
@@ -82,7 +88,7 @@ public sealed class AttemptRecorder : Component
     private void AddFrame()
     {
         long frame = Runtime.Clock.FrameCount;
-        if (current == null || frame == lastFrame || current.Frames.Count >= AttemptReplay.MaxFrames) return;
+        if (current == null || frame == lastFrame || frameCount >= AttemptReplay.MaxFrames) return;
         lastFrame = frame;
         var hub = ButtonControl.scr;
         int buttons = 0;
@@ -93,7 +99,10 @@ public sealed class AttemptRecorder : Component
                 if (hub.ButtonUse[i].IsLive() && hub.ButtonUse[i]!.GetInput != 0) buttons |= 1 << i;
             }
         }
-        current.Frames.Add(new ReplayFrame(Runtime.Clock.UnscaledDeltaTime, hub == null ? 0 : (int)hub.idControl, buttons));
+        var f = new ReplayFrame(Runtime.Clock.UnscaledDeltaTime, hub == null ? 0 : (int)hub.idControl, buttons);
+        frameCount++;
+        if (runs.Count > 0 && runs[^1].Frame == f) runs[^1] = (f, runs[^1].Count + 1);
+        else runs.Add((f, 1));
     }
 
     /// <summary>The attempt ends ("stop", "complete" or "leave"): where the blocks stand now is its end, and it is kept.</summary>
@@ -103,6 +112,12 @@ public sealed class AttemptRecorder : Component
         var building = Building.scr;
         // The frame of the stop has stepped physics already: it belongs to the attempt.
         if (Runtime.Clock.FrameCount != startFrame) AddFrame();
+        current.Frames = new List<ReplayFrame>(frameCount);
+        foreach (var (f, n) in runs)
+        {
+            for (int k = 0; k < n; k++) current.Frames.Add(f);
+        }
+        runs.Clear();
         current.Ending = ending;
         current.PlayTime = building?.GetTimeLevel ?? 0f;
         if (building != null) current.Final = ReplayMachine.FinalPositions(building.listBlocks);
