@@ -73,7 +73,7 @@ public sealed class ButtonInput : Component, IPointerDownHandler, IPointerUpHand
     protected override void Update()
     {
         // A replay holds the buttons as they were held in its attempt; the player's keys and pointer do not count.
-        if (ReplayPlayer.ButtonHeld(Index) is { } replayed)
+        if (ReplayPlayer.Watching && ReplayPlayer.ButtonHeld(Index) is { } replayed)
         {
             pointerHeld = false;
             input = replayed ? 1 : 0;

@@ -21,6 +21,9 @@ public sealed class AttemptRecorder : Component
 
     private AttemptReplay? current;
 
+    // The machine as it was at Play; written out as its file when the attempt is kept, not in the frame Play was pressed in.
+    private SaveArrVehicle? machine;
+
     // The frames as runs of equal frames: a steady frame rate with the same buttons held adds nothing, so play allocates nothing.
     private readonly List<(ReplayFrame Frame, int Count)> runs = new();
     private int frameCount;
@@ -52,6 +55,7 @@ public sealed class AttemptRecorder : Component
     public void Begin(Building building, string start, bool renewed, int loadSeed, Levels.LevelRandom random, int fragmentSeed, string levelDigest)
     {
         var (record, poses) = ReplayMachine.Capture(building.listBlocks);
+        machine = record;
         current = new AttemptReplay
         {
             Build = BuildId,
@@ -67,7 +71,6 @@ public sealed class AttemptRecorder : Component
             Clock = Runtime.Clock.Phase,
             Start = start,
             Renewed = renewed,
-            MachineJson = MachineFile.Write(record),
             Poses = poses,
         };
         if (current.Mode == 0 && current.Level < 0) current = null;
@@ -118,6 +121,8 @@ public sealed class AttemptRecorder : Component
             for (int k = 0; k < n; k++) current.Frames.Add(f);
         }
         runs.Clear();
+        current.MachineJson = machine != null ? MachineFile.Write(machine) : "";
+        machine = null;
         current.Ending = ending;
         current.PlayTime = building?.GetTimeLevel ?? 0f;
         if (building != null) current.Final = ReplayMachine.FinalPositions(building.listBlocks);
