@@ -23,6 +23,8 @@ internal sealed record DesktopOptions
         "                        machine is built and --keys played (then the window is the player's); --screenshot is taken when the level is done\n" +
         "  --keys FILE           the control timeline of --run-level (lines 'TIME down|up KEY' or 'TIME tap NAME')\n" +
         "  --fps N               frames per second of --run-level (default 60)\n" +
+        "  --run-replay FILE     play a kept attempt (a file of the data folder's Replays) headless, print where\n" +
+        "                        its blocks ended and whether that is where the attempt left them, exit\n" +
         "  --quality N           picture quality 0, 1 or 2\n" +
         "  --picture FILE        also save the main camera's view as a 200x200 PNG at exit\n" +
         "  --level-pictures FILE take every campaign level's picture as the game does and save them side by side\n" +
@@ -42,6 +44,9 @@ internal sealed record DesktopOptions
     /// <summary>--frames was given: with a scripted attempt the run ends (and its screenshot is taken) at that frame.</summary>
     public bool FramesGiven { get; init; }
     public string? Replay { get; init; }
+
+    /// <summary>--run-replay: a kept attempt to play headless.</summary>
+    public string? RunReplay { get; init; }
     public string? Record { get; init; }
     public string? Dump { get; init; }
     public string? Scene { get; init; }
@@ -112,7 +117,7 @@ internal sealed record DesktopOptions
                 case "--no-tutorial":
                     o = o with { NoTutorial = true };
                     continue;
-                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--level-pictures" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps" or "--probe-url" or "--store-url":
+                case "--data-dir" or "--screenshot" or "--replay" or "--record" or "--dump" or "--scene" or "--picture" or "--level-pictures" or "--windowed" or "--frames" or "--quality" or "--mode" or "--level" or "--run-level" or "--machine" or "--keys" or "--fps" or "--probe-url" or "--store-url" or "--run-replay":
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -130,6 +135,7 @@ internal sealed record DesktopOptions
                 case "--data-dir": o = o with { DataDir = v }; break;
                 case "--screenshot": o = o with { Screenshot = v }; break;
                 case "--replay": o = o with { Replay = v }; break;
+                case "--run-replay": o = o with { RunReplay = v }; break;
                 case "--record": o = o with { Record = v }; break;
                 case "--dump": o = o with { Dump = v }; break;
                 case "--scene": o = o with { Scene = v }; break;

@@ -20,6 +20,7 @@ public static class Program
             return 2;
         }
         if (options.RunLevel is { } level) return LevelRun.Run(options, level);
+        if (options.RunReplay is { } replay) return ReplayRun.Run(replay);
         return GameWindow.Run(options, configureExtra);
     }
 }

@@ -67,6 +67,19 @@ public sealed class Clock
     internal float FrameDelta { get; private set; }
     internal double Accumulator;
 
+    /// <summary>Where the clock stands now: the frame time, the physics time and the time not yet stepped.</summary>
+    public ClockPhase Phase => new(FrameTime, FixedTime, Accumulator);
+
+    /// <summary>Puts the clock at a phase it stood at before; returns how far the frame time moved.</summary>
+    internal float Restore(ClockPhase phase)
+    {
+        float shift = phase.FrameTime - FrameTime;
+        FrameTime = phase.FrameTime;
+        FixedTime = phase.FixedTime;
+        Accumulator = phase.Accumulator;
+        return shift;
+    }
+
     /// <summary>Starts a frame of this many real seconds: not a number or negative counts as none, a stall as <see cref="MaximumDeltaTime"/>.</summary>
     internal void BeginFrame(float unscaledDelta)
     {
@@ -114,4 +127,14 @@ public sealed class Clock
         }
         return value;
     }
+}
+
+/// <summary>
+/// A moment of the clock: two runs that start from the same phase and get the same frame times step
+/// physics at the same moments and read the same times, to the last bit.
+/// </summary>
+public readonly record struct ClockPhase(float FrameTime, float FixedTime, double Accumulator)
+{
+    public bool IsValid => float.IsFinite(FrameTime) && FrameTime >= 0f && float.IsFinite(FixedTime) && FixedTime >= 0f
+        && double.IsFinite(Accumulator) && Accumulator >= 0d && Accumulator <= Clock.MaxFixedDeltaTime;
 }

@@ -28,6 +28,15 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>The clock moved by <paramref name="shift"/> seconds: routines waiting for seconds move with it.</summary>
+    internal void ShiftSecondWaits(float shift)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Wait == Routine.WaitKind.Seconds) r.ResumeAt += shift;
+        }
+    }
+
     internal void StopAll(Component owner)
     {
         foreach (var r in routines)

@@ -82,6 +82,22 @@ public sealed class Runtime
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// When set, gives the frame time each frame runs with in place of the measured one: a replay plays
+    /// an attempt on the frame times it was recorded with, whatever the machine it runs on.
+    /// </summary>
+    public Func<float, float>? FrameTimeOverride { get; set; }
+
+    /// <summary>
+    /// Puts the clock back at a phase it stood at before. Routines waiting for seconds keep the time
+    /// they still had to wait.
+    /// </summary>
+    public void SetClockPhase(ClockPhase phase)
+    {
+        if (!phase.IsValid) throw new ArgumentOutOfRangeException(nameof(phase), "not a phase a clock can stand at");
+        Routines.ShiftSecondWaits(Clock.Restore(phase));
+    }
+
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
@@ -95,7 +111,7 @@ public sealed class Runtime
         InFrame = true;
         try
         {
-            Clock.BeginFrame(deltaSeconds);
+            Clock.BeginFrame(FrameTimeOverride?.Invoke(deltaSeconds) ?? deltaSeconds);
             FlushStarts();
 
             while (Clock.TakeStep(out float step))

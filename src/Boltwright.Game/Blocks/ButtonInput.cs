@@ -2,6 +2,7 @@ using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Input;
 using Boltwright.Engine.UI;
+using Boltwright.Game.Construction;
 
 namespace Boltwright.Game.Blocks;
 
@@ -42,10 +43,14 @@ public sealed class ButtonInput : Component, IPointerDownHandler, IPointerUpHand
 
     private bool pointerHeld;
 
+    // Which of the hub's eight buttons this is.
+    private int Index => ButtonControl.scr is { } hub ? Array.IndexOf(hub.ButtonUse, this) : -1;
+
     public int GetInput => input;
 
     public void OnPointerDown(PointerEventData e)
     {
+        if (ReplayPlayer.Watching) return;
         pointerHeld = true;
         input = 1;
         Transform.LocalScale = new Vector3(1.15f, 1.15f, 0f);
@@ -53,6 +58,7 @@ public sealed class ButtonInput : Component, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerUp(PointerEventData e)
     {
+        if (ReplayPlayer.Watching) return;
         pointerHeld = false;
         input = 0;
         Transform.LocalScale = new Vector3(1f, 1f, 1f);
@@ -66,6 +72,14 @@ public sealed class ButtonInput : Component, IPointerDownHandler, IPointerUpHand
 
     protected override void Update()
     {
+        // A replay holds the buttons as they were held in its attempt; the player's keys and pointer do not count.
+        if (ReplayPlayer.Watching && ReplayPlayer.ButtonHeld(Index) is { } replayed)
+        {
+            pointerHeld = false;
+            input = replayed ? 1 : 0;
+            Transform.LocalScale = replayed ? new Vector3(1.15f, 1.15f, 0f) : new Vector3(1f, 1f, 1f);
+            return;
+        }
         if (Runtime.Platform == PlatformKind.Mobile) return;
         // On a computer the keys drive the button; a mouse holding it down still counts, so the
         // on-screen buttons work with a mouse as well as with the keyboard.

@@ -46,7 +46,9 @@ public sealed partial class Building
         {
             if (!block.IsLive()) continue;
             var body = block!.GetComponent<Rigidbody>();
-            if (body != null) body.IsKinematic = false;
+            if (body == null) continue;
+            body.IsKinematic = false;
+            playedBodies.Add(body);
         }
     }
 

@@ -26,8 +26,8 @@ public sealed partial class Building
 
     private bool applyingHistory;
 
-    /// <summary>Undo and redo wait while the machine plays, is assembled or loaded, a new block is carried, or the tutorial's car is being built.</summary>
-    public bool HistoryOpen => !GetPlayGame && !checkBlocksConnect && !Assembling
+    /// <summary>Undo and redo wait while the machine plays, is assembled or loaded, a new block is carried, a replay has the machine, or the tutorial's car is being built.</summary>
+    public bool HistoryOpen => !GetPlayGame && !checkBlocksConnect && !Assembling && !ReplayPlayer.Watching
         && !(createBlock.IsLive() && !editingBlock)
         && !(SaveLoadData.scr is { loading: true })
         && !(Tutorial.scr is { HoldsHistory: true });

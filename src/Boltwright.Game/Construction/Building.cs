@@ -105,6 +105,7 @@ public sealed partial class Building : Component
     /// <summary>May the pointer act on the scene now? Closed over the palette band (measured against the screen width), while a block is selected and while the save panel or the delete-all question is open.</summary>
     public bool CheckResolution()
     {
+        if (ReplayPlayer.Watching) return false;
         if (Input.PointerPosition.Y < Screen.Width / 8f) return false;
         if (editingBlock) return false;
         if (SavePanelOpen) return false;
@@ -126,12 +127,14 @@ public sealed partial class Building : Component
     /// matter; it stays shut while a block is selected, while the save panel or the delete-all question is open and while a text
     /// field takes the keys (a space typed into a machine's name is part of the name).
     /// </summary>
-    public bool PlayKeyOpen => !TutorialHoldsPlay && !editingBlock && !SavePanelOpen && !(uIgame != null && uIgame.DeleteAllQuestionOpen) && UiSystem.Current.FocusedInput == null;
+    public bool PlayKeyOpen => !TutorialHoldsPlay && !editingBlock && !SavePanelOpen && !(uIgame != null && uIgame.DeleteAllQuestionOpen) && UiSystem.Current.FocusedInput == null && !ReplayPlayer.Watching;
 
     protected override void Update()
     {
         // Space, or a gamepad's Start.
-        if ((Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.Start)) && PlayKeyOpen) TogglePlay();
+        if ((Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.Start)) && PlayKeyOpen) TogglePlay(byKey: true);
+        // A replay starts its attempt where the recorded one started: here when it was started by key.
+        if (ReplayPlayer.scr is { } replay && replay.StartsHere(byKey: true)) replay.StartAttempt();
         HistoryKeys();
 
         if (GetPlayGame && !missionComplete)
@@ -207,8 +210,14 @@ public sealed partial class Building : Component
     /// <summary>Play toggles between edit and play mode (the Play button; Space goes through <see cref="PlayKeyOpen"/>).</summary>
     public void Play()
     {
+        // While a replay runs, the Play button is the way out of it.
+        if (ReplayPlayer.Watching)
+        {
+            ReplayPlayer.scr!.Leave();
+            return;
+        }
         if (!CheckResolution() || TutorialHoldsPlay) return;
-        TogglePlay();
+        TogglePlay(byKey: false);
     }
 
     /// <summary>
@@ -220,7 +229,7 @@ public sealed partial class Building : Component
 
     private Routine? assembly;
 
-    private void TogglePlay()
+    private void TogglePlay(bool byKey)
     {
         // A machine still coming in from a file, one block a frame, is not assembled half-built.
         if (SaveLoadData.scr?.loading == true)
@@ -230,12 +239,63 @@ public sealed partial class Building : Component
         }
         if (Assembling) return;
         uIgame?.SndPlay(UIgame.TypeSnd.ChangePoint);
-        if (!checkBlocksConnect && !GetPlayGame) StartPlay();
+        if (!checkBlocksConnect && !GetPlayGame) StartPlay(byKey);
         else StopPlay();
     }
 
-    private void StartPlay()
+    /// <summary>Starts the attempt a replay repeats, with its seeds; the clock stands where it stood then.</summary>
+    internal void StartReplayedPlay(AttemptReplay replay) => StartPlay(replay.Start == AttemptReplay.StartKey, replay);
+
+    // Bodies of the machine that have moved in an attempt since they were made.
+    private readonly HashSet<Boltwright.Engine.Physics.Rigidbody> playedBodies = new();
+
+    /// <summary>Some body of the machine has moved in an attempt since it was made.</summary>
+    internal bool MachineHasPlayed => listBlocks.Any(b => b.IsLive() && b!.GetComponent<Boltwright.Engine.Physics.Rigidbody>() is { } body && playedBodies.Contains(body));
+
+    /// <summary>
+    /// The machine's bodies start the attempt new, in machine order, when one of them moved in an
+    /// earlier attempt: what the physics kept of that attempt (contacts a body was in when play
+    /// stopped, its sleep, its place in the solver's lists) cannot make this one go otherwise. A
+    /// machine just built or loaded starts as it is.
+    /// </summary>
+    internal void RenewBodies(bool all = true)
     {
+        var renewed = new List<Boltwright.Engine.Physics.Rigidbody>();
+        foreach (var block in listBlocks)
+        {
+            if (block.IsLive() && block!.GetComponent<Boltwright.Engine.Physics.Rigidbody>() is { Enabled: true } body && (all || playedBodies.Contains(body)))
+            {
+                body.Enabled = false;
+                renewed.Add(body);
+            }
+        }
+        foreach (var body in renewed) body.Enabled = true;
+        playedBodies.Clear();
+    }
+
+    /// <summary>A replay takes the machine: a selected block is let go of and the building panels close.</summary>
+    internal void HandOverToReplay()
+    {
+        LetGoOfSelection();
+        ActivePanels(false, false, false);
+    }
+
+    /// <summary>Stops play without keeping the attempt (a replay being left).</summary>
+    internal void StopReplayedPlay()
+    {
+        if (GetPlayGame || checkBlocksConnect) StopPlay();
+    }
+
+    private void StartPlay(bool byKey, AttemptReplay? replay = null)
+    {
+        // Every random draw of the attempt comes from these sources: a replay brings them as they stood in its attempt.
+        var random = replay != null ? new LevelRandom(replay.AttemptSeed, replay.AttemptDraws) : mission?.Random ?? Mission.RandomFor();
+        int fragmentSeed = replay?.FragmentSeed ?? Mission.DefaultFragmentSeed;
+        string start = !Runtime.InFrame ? AttemptReplay.StartBetween : byKey ? AttemptReplay.StartKey : AttemptReplay.StartButton;
+        bool renew = replay?.Renewed ?? MachineHasPlayed;
+        if (replay == null) AttemptRecorder.scr?.Begin(this, start, renew, mission?.LoadSeed ?? 0, random, fragmentSeed, mission?.LevelDigest ?? "");
+        mission?.StartAttempt(fragmentSeed, replay != null ? random : null);
+        if (renew) RenewBodies();
         StartRoutine(CheckNull());
         assembly = StartRoutine(MechanismStart());
         GetPlayGame = true;
@@ -246,6 +306,7 @@ public sealed partial class Building : Component
 
     private void StopPlay()
     {
+        AttemptRecorder.scr?.End("stop");
         // A stop in the frame of the joints, before the release: the routine must not resume.
         StopRoutine(assembly);
         assembly = null;

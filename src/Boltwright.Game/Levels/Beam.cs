@@ -76,7 +76,10 @@ public sealed class Beam : Component, IKeepsOwnRenderer
         }
     }
 
-    private Random Rng => random ??= new Random(17 + Transform.GetSiblingIndex());
+    private Random Rng => random ??= new Random(Mission.DefaultFragmentSeed + Transform.GetSiblingIndex());
+
+    /// <summary>The pieces fly from this seed on (plus the wall's place among its siblings), as they did in the attempt a replay repeats.</summary>
+    public void Reseed(int seed) => random = new Random(seed + Transform.GetSiblingIndex());
 
     private static bool Playing => Building.scr is { GetPlayGame: true };
 

@@ -43,14 +43,37 @@ public sealed partial class Mission : Component
     /// pieces of a fallen opponent fly. It starts again from the level's own seed at every load and
     /// every stop, so each attempt at a level draws the same numbers in the same order.
     /// </summary>
-    public Random Random { get; private set; } = new(SeedOf(-1));
+    public LevelRandom Random { get; private set; } = new(SeedOf(-1));
 
     /// <summary>The level's random source, or one of its own for an object outside a level scene.</summary>
-    public static Random RandomFor() => Building.scr?.mission?.Random ?? Stray;
+    public static LevelRandom RandomFor() => Building.scr?.mission?.Random ?? Stray;
 
-    private static readonly Random Stray = new(SeedOf(-1));
+    private static readonly LevelRandom Stray = new(SeedOf(-1));
 
     private static int SeedOf(int level) => 7919 * (level + 2);
+
+    /// <summary>The seed the level's random source took at the last load.</summary>
+    public int LoadSeed { get; private set; } = SeedOf(-1);
+
+    /// <summary>The seed the pieces of broken walls start from: each wall adds its place among the level's objects.</summary>
+    public const int DefaultFragmentSeed = 17;
+
+    /// <summary>A short digest of the level file last loaded: a replay of another version of the level is not played.</summary>
+    public string LevelDigest { get; private set; } = "";
+
+    /// <summary>
+    /// An attempt starts: every wall's pieces fly from this seed, whatever walls broke in attempts before.
+    /// A replay also puts the level's random source where it stood when its attempt started.
+    /// </summary>
+    public void StartAttempt(int fragmentSeed, LevelRandom? random = null)
+    {
+        if (random != null) Random = random;
+        if (!parentObject.IsLive()) return;
+        foreach (var child in parentObject!.Transform.Children)
+        {
+            foreach (var beam in child.SceneObject.GetComponentsInChildren<Beam>(true)) beam.Reseed(fragmentSeed);
+        }
+    }
 
     public int GetBeamCount => beamCountTotal;
     public int GetBeamCountCur => beamCountCurrent;
@@ -71,7 +94,10 @@ public sealed partial class Mission : Component
     }
 
     /// <summary>Replaces the level objects with those of a level; false (and one log line) when it cannot, leaving the level as it was.</summary>
-    public bool LoadLevel(int _idLevel)
+    public bool LoadLevel(int _idLevel) => LoadLevel(_idLevel, SeedOf(_idLevel));
+
+    /// <summary>Loads a level with its random source started from a given seed (a replay brings the one its attempt had).</summary>
+    public bool LoadLevel(int _idLevel, int seed)
     {
         LastLoadError = null;
         if (!parentObject.IsLive())
@@ -107,7 +133,9 @@ public sealed partial class Mission : Component
         ClearAll();
         dataSaveObj = description;
         beamCountTotal = description.targetMission;
-        Random = new Random(SeedOf(_idLevel));
+        Random = new LevelRandom(seed);
+        LoadSeed = seed;
+        LevelDigest = DigestOf(text);
 
         // The staged objects move under the level root in description order: child i is entry i.
         var staged = staging.Transform.Children.ToArray();
@@ -230,7 +258,7 @@ public sealed partial class Mission : Component
             o.GetComponent<AI_bird>()?.Default();
             o.GetComponent<Blocks.Burning>()?.DefaultBlock();
         }
-        Random = new Random(SeedOf(LoadedLevel));
+        Random = new LevelRandom(SeedOf(LoadedLevel));
         foreach (var label in listTaskText)
         {
             if (label.IsLive()) label!.SetActive(true);
@@ -238,6 +266,10 @@ public sealed partial class Mission : Component
         beamCountCurrent = 0;
         if (UIgame.scr?.ProgresLevelFill is { } fill) fill.FillAmount = 0f;
     }
+
+    /// <summary>The digest <see cref="LevelDigest"/> gives a level file's text.</summary>
+    public static string DigestOf(string text)
+        => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
 
     /// <summary>Hides every task label.</summary>
     public void TaskOff()

@@ -199,21 +199,23 @@ public sealed partial class SaveLoadData : Component
         RefreshList();
     }
 
+    /// <summary>Whether a machine file holds the block: every live block but lone spring and brace ends.</summary>
+    public static bool IsRecorded(ConnectionPoints? block)
+    {
+        if (!block.IsLive()) return false;
+        var o = block!.SceneObject;
+        if (o.GetComponent<Spring>() is { } spring) return spring.SetAttachmentPoint.IsLive();
+        return o.GetComponent<Brace>() is not { } brace || brace.SetAttachmentPoint.IsLive();
+    }
+
     /// <summary>The record of a machine: every block in machine order, lone spring and brace ends left out.</summary>
     public static SaveArrVehicle BuildRecord(IEnumerable<ConnectionPoints?> blocks)
     {
         var v = new SaveArrVehicle();
         foreach (var block in blocks)
         {
-            if (!block.IsLive()) continue;
+            if (!IsRecorded(block)) continue;
             var o = block!.SceneObject;
-            var spring = o.GetComponent<Spring>();
-            if (spring != null)
-            {
-                if (!spring.SetAttachmentPoint.IsLive()) continue;
-            }
-            else if (o.GetComponent<Brace>() is { } brace && !brace.SetAttachmentPoint.IsLive()) continue;
-
             var r = o.Transform.Rotation;
             v.nameBlock.Add(o.Name);
             v.pos.Add(o.Transform.Position);
@@ -304,6 +306,13 @@ public sealed partial class SaveLoadData : Component
             }
             building.CheckNullBlock();
         }
+        loading = true;
+        StartRoutine(BuildMachine(record, wait: true));
+    }
+
+    /// <summary>Builds the machine of a record in place of nothing (the machine must be cleared first), one block per frame, outside the edit history.</summary>
+    public void StartBuilding(SaveArrVehicle record)
+    {
         loading = true;
         StartRoutine(BuildMachine(record, wait: true));
     }

@@ -25,6 +25,12 @@ public sealed partial class UIgame
         var building = Building.scr;
         if (building != null) building.SetMissionComplete = true;
         SndPlay(TypeSnd.LevelPassed);
+        // A replay that completes the level again pays nothing and records no time: it was paid when it was played.
+        if (ReplayPlayer.Watching)
+        {
+            ControlButtons?.SetActive(false);
+            return;
+        }
         PanelCompleteLevel?.SetActive(true);
         ControlButtons?.SetActive(false);
         StartRoutine(ShopBtnNextLevel());

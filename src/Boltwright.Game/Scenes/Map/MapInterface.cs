@@ -35,6 +35,7 @@ public static class MapInterface
         PausePanel.Build(ui, canvas);
         TrainingPanel.Build(ui, canvas);
         CompletePanel.Build(ui, canvas);
+        ReplayPanel.Build(ui, canvas);
         BlockSettingsPanel.Build(ui, canvas);
         SavePanel.Build(ui, canvas);
         TutorialPanel.Build(ui, building, canvas);

@@ -85,6 +85,8 @@ public static class MapScene
         controller.AddComponent(new Localization());
         controller.AddComponent(new SaveLoadData());
         controller.AddComponent(new Tutorial());
+        controller.AddComponent(new AttemptRecorder());
+        controller.AddComponent(new ReplayPlayer());
 
         // The capture camera takes the saved machines' pictures; it is never drawn to the screen.
         var captureObj = SceneObject.Create("ScreenCamera");
