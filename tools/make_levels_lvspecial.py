@@ -18,7 +18,8 @@ LEVELS = os.path.join(HERE, "..", "assets", "Levels")
 RING_RADIUS = 2.6  # LevelObjects.RingRadius
 
 # The scenery templates (LevelObjects.Scenery.cs): only these are ever taken off a level again.
-GROUNDS = ["meadow", "moss", "dry_grass", "sand", "snow", "clay", "heath", "earth", "lime", "slate", "asphalt", "gravel", "dune", "autumn", "bluegrass", "ice"]
+GROUNDS = ["meadow", "moss", "dry_grass", "sand", "snow", "clay", "heath", "earth", "lime", "slate", "asphalt", "gravel", "dune", "autumn", "bluegrass", "ice",
+           "iron_earth", "cinder", "limestone", "sandstone"]
 SCENERY = {"Ground_" + g for g in GROUNDS} | {
     "Tree", "Pine", "Snowy_pine", "Bush", "Cactus", "Palm", "Pond", "Sand_patch", "Snow_patch", "Fence",
     "Lamp_post", "Windmill", "Lighthouse", "Haystack", "Snowman", "Tyre_stack", "Stunt_banner", "Grandstand",
@@ -179,6 +180,11 @@ LOOKS = {
     # Up to the plateau: ice all round it and snowy firs at its feet.
     16: [("Ground_ice", (0, G, 0))] + [("Snowy_pine", (x, G, z)) for x, z in ((-18, 30), (18, 26), (-19, 46), (19, 50), (-10, 58))] +
         [("Snowman", (-9, G, 18))],
+    # The ground levels bring their own scenery; the ground under their covers is repainted to match.
+    14: [("Ground_iron_earth", (0, G, 0))],
+    19: [("Ground_cinder", (0, G, 0))],
+    22: [("Ground_limestone", (0, G, 0))],
+    24: [("Ground_sandstone", (0, G, 0))],
 }
 
 

@@ -90,6 +90,11 @@ public static partial class LevelObjects
         ("autumn", new Color(0.62f, 0.42f, 0.14f), new Color(0.8f, 0.28f, 0.1f), false),
         ("bluegrass", new Color(0.27f, 0.47f, 0.52f), new Color(0.2f, 0.38f, 0.42f), false),
         ("ice", new Color(0.68f, 0.84f, 0.95f), new Color(0.9f, 0.96f, 1f), false),
+        // The ground levels wear covers of their own over the ground; these repaint it to match them.
+        ("iron_earth", new Color(0.46f, 0.3f, 0.22f), new Color(0.3f, 0.2f, 0.16f), false),
+        ("cinder", new Color(0.22f, 0.2f, 0.2f), new Color(0.12f, 0.1f, 0.1f), false),
+        ("limestone", new Color(0.74f, 0.69f, 0.56f), new Color(0.88f, 0.85f, 0.76f), false),
+        ("sandstone", new Color(0.84f, 0.7f, 0.46f), new Color(0.72f, 0.46f, 0.28f), false),
     };
 
     /// <summary>Where a ground's details lie, on both sides of the course and clear of the build area.</summary>
