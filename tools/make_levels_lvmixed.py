@@ -21,8 +21,8 @@ class MixedLevel(Level):
         self.point("Infantry_" + kind, pos, (1, 1, 1), 1, rot=(0, yaw, 0), counts=counts)
         self.ai_move.append(stand)
 
-    def bird(self, pos, radius, counts=True):
-        self.point("Bird", pos, (1, 1, 1), 1, counts=counts)
+    def bird(self, pos, radius, yaw=0, counts=True):
+        self.point("Bird", pos, (1, 1, 1), 1, rot=(0, yaw, 0), counts=counts)
         self.radius_fly.append(float(radius))
 
     def write(self, n):
@@ -68,3 +68,32 @@ for x, z in ((-5.0, 21.5), (-5.0, 30.5), (6.6, 35.0), (6.6, 43.0), (-4.5, 9.0), 
 L.add("Brazier", (-6.5, G + 0.4, 26))
 L.first_label(6)
 L.write(21)
+
+# Level 23: the great winch at the mine head, while gulls wheel over the haul road. Beside the narrow
+# start of the road the great winch stands with its arms reaching across it; past it the walled haul
+# road runs on, with three gulls hanging over it above a car's roof. A tall car pushes the winch round
+# as it passes, then drives up the haul road into the gulls.
+# The winch is worth two points at most (it stops after a third of a turn), each gull one: both are needed.
+L = MixedLevel(4)
+L.add("Slate_ground", (0, G + 0.005, 36), (70, 0.01, 56))
+L.point("Great_winch", (3.6, G, 17), (1, 1, 1), 3)
+L.walls.append(False)
+L.label(5, (3.6, G + 6.5, 17))
+L.add("Mine_head", (10.5, G, 17), rot=(0, 90, 0))
+# The narrow start: low kerbs that keep a car straight and that the winch's arms sweep over.
+for x in (-1.6, 1.6):
+    L.add("Stone_wall", (x, G + 0.3, 19.0), (0.6, 0.6, 16))
+# The gulls hang over the haul road higher than a car's roof, facing across it: a machine must reach up
+# to them, or shoot. A downed gull's feathers fly off to the side, not into the next gull.
+for x, z, yaw in ((0.3, 32.0, 90), (-0.3, 40.0, -90), (0.3, 48.0, 90)):
+    L.bird((x, G + 2.5, z), 0, yaw)
+L.label(0, (0, G + 6.5, 40))
+for x in (-2.0, 2.0):
+    L.add("Stone_wall", (x, G + 0.5, 42.5), (0.6, 1.0, 31))
+L.add("Stone_wall", (0.0, G + 0.5, 58.3), (5.6, 1.0, 0.6))
+for x, z in ((-9, 14), (-12, 22), (-10, 33), (-14, 41), (-9, 50), (16, 12), (13, 30), (9, 40), (16, 54), (-18, 28)):
+    L.add("Pine", (x, G, z))
+L.add("Crate", (-7.0, G + 0.5, 11.0))
+L.add("Barrel", (7.5, G + 0.5, 30.0))
+L.first_label(5)
+L.write(23)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Boltwright.Engine.Core;
 using Boltwright.Engine.Physics;
 using Boltwright.Engine.Rendering;
+using Boltwright.Game.Levels;
 
 namespace Boltwright.Game.Content;
 
@@ -14,6 +15,10 @@ public static partial class LevelObjects
     private static readonly Material CampTrack = new("LevelCampTrack", new Color(0.6f, 0.42f, 0.28f));
     private static readonly Material TentRed = new("LevelTentRed", new Color(0.74f, 0.2f, 0.17f));
     private static readonly Material TentCream = new("LevelTentCream", new Color(0.92f, 0.86f, 0.72f));
+    private static readonly Material Slate = new("LevelSlate", new Color(0.36f, 0.38f, 0.42f));
+    private static readonly Material SlateTrack = new("LevelSlateTrack", new Color(0.27f, 0.27f, 0.29f));
+    private static readonly Material PineGreen = new("LevelPine", new Color(0.16f, 0.36f, 0.22f));
+    private static readonly Material Rope = new("LevelRope", new Color(0.8f, 0.7f, 0.48f));
     private static readonly Material BannerRed = new("LevelBannerRed", new Color(0.82f, 0.12f, 0.12f)) { Lit = false };
 
     private static void RegisterMixed(TemplateLibrary t)
@@ -21,16 +26,22 @@ public static partial class LevelObjects
         t.Register(Folder + "Camp_sand", CampGround);
         t.Register(Folder + "Camp_tent", CampTent);
         t.Register(Folder + "Camp_banner", CampBanner);
+        t.Register(Folder + "Great_winch", GreatWinch);
+        t.Register(Folder + "Slate_ground", r => SeenGround(r, Slate, SlateTrack));
+        t.Register(Folder + "Pine", Pine);
+        t.Register(Folder + "Mine_head", MineHead);
     }
 
     /// <summary>
     /// A sheet of red sand laid over the ground, with a trodden track down its middle; the level scales it.
     /// It is only seen: nothing collides with it, so it may run under the build area.
     /// </summary>
-    private static void CampGround(SceneObject r)
+    private static void CampGround(SceneObject r) => SeenGround(r, CampSand, CampTrack);
+
+    private static void SeenGround(SceneObject r, Material ground, Material track)
     {
-        Draw(r, Mesh.Box, CampSand, shadows: false);
-        Part(r, "Track", Mesh.Box, CampTrack, new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 1f, 1f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Draw(r, Mesh.Box, ground, shadows: false);
+        Part(r, "Track", Mesh.Box, track, new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 1f, 1f)).GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 
     /// <summary>A guards' tent: a striped cone on a short cream wall, with a pole and a dark door flap; it stands on its origin.</summary>
@@ -54,5 +65,80 @@ public static partial class LevelObjects
         Part(r, "Cloth", Mesh.Box, BannerRed, new Vector3(0f, 3.3f, 0f), new Vector3(1.1f, 1.8f, 0.03f));
         Part(r, "Badge", Mesh.Sphere, Gold, new Vector3(0f, 3.5f, -0.03f), new Vector3(0.45f, 0.45f, 0.03f));
         r.AddComponent(new CylinderCollider { Radius = 0.3f, Height = 4.4f, Direction = 1, Center = new Vector3(0f, 2.2f, 0f) });
+    }
+
+    /// <summary>
+    /// The great winch of the mine head: four long oak arms on a drum bound in iron, turning one way only
+    /// about a stone pier; a rope runs from the drum up to the pulley of the head frame beside it. Every
+    /// fourth step of more than 12° counts a task point, like the turnstile's, and its arms reach 6 m out.
+    /// </summary>
+    private static void GreatWinch(SceneObject r)
+    {
+        Part(r, "Pier", Mesh.Cylinder, Stone, new Vector3(0f, 0.45f, 0f), new Vector3(1.4f, 0.9f, 1.4f))
+            .AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f, Direction = 1 });
+        Part(r, "Step", Mesh.Cylinder, TowerStone, new Vector3(0f, 0.06f, 0f), new Vector3(3.2f, 0.12f, 3.2f));
+        var rotor = SceneObject.Create("Rotor", r.Transform);
+        rotor.Transform.LocalPosition = new Vector3(0f, 1.25f, 0f);
+        Part(rotor, "Drum", Mesh.Cylinder, Planks, new Vector3(0f, 0.5f, 0f), new Vector3(1.3f, 1.1f, 1.3f));
+        foreach (float y in new[] { 0.05f, 0.5f, 0.95f }) Part(rotor, "Band", Mesh.Cylinder, IronDark, new Vector3(0f, y, 0f), new Vector3(1.36f, 0.08f, 1.36f));
+        Part(rotor, "Coil", Mesh.Cylinder, Rope, new Vector3(0f, 0.72f, 0f), new Vector3(1.34f, 0.3f, 1.34f));
+        Part(rotor, "Cap", Mesh.Cone, Roof, new Vector3(0f, 1.25f, 0f), new Vector3(0.9f, 0.4f, 0.9f));
+        for (int i = 0; i < 4; i++)
+        {
+            var arm = SceneObject.Create("Arm", rotor.Transform);
+            arm.Transform.LocalEulerAngles = new Vector3(0f, i * 90f, 0f);
+            var bar = Part(arm, "Bar", Mesh.Box, DarkWood, new Vector3(0f, 0f, 3.4f), new Vector3(0.4f, 0.55f, 5.4f));
+            bar.AddComponent(new BoxCollider { Size = Vector3.One });
+            Part(arm, "Strap", Mesh.Box, IronDark, new Vector3(0f, 0f, 1.2f), new Vector3(0.44f, 0.6f, 0.14f));
+            Part(arm, "Tip", Mesh.Box, Stripe, new Vector3(0f, 0f, 6.05f), new Vector3(0.46f, 0.6f, 0.12f));
+        }
+        rotor.AddComponent(new Rigidbody { Mass = 8f, AngularDrag = 1.5f, UseGravity = false });
+        rotor.AddComponent(new HingeJoint { Axis = Vector3.UnitY, UseLimits = true, Limits = new JointLimits { Min = -30f, Max = WinchTurn } });
+        r.AddComponent(new MissionChecker { TypePoint = MissionChecker.typePoint.Rotate });
+        r.AddComponent(new Beam { fragments = rotor, specialObjects = Beam.SpecialObjects.Rotate, RotateOneDirection = true, dontDisable = true });
+    }
+
+    /// <summary>
+    /// How far the great winch turns from its rest before its rope is wound full, in degrees. The stop
+    /// keeps well clear of a half turn, where a hinge's angle wraps round and no stop can hold it.
+    /// </summary>
+    public const float WinchTurn = 120f;
+
+    /// <summary>A pine: a brown trunk under three stacked dark-green cones; it stands on its origin.</summary>
+    private static void Pine(SceneObject r)
+    {
+        Part(r, "Trunk", Mesh.Cylinder, DarkWood, new Vector3(0f, 0.8f, 0f), new Vector3(0.35f, 1.6f, 0.35f));
+        for (int i = 0; i < 3; i++)
+        {
+            float w = 2.6f - i * 0.7f;
+            Part(r, "Boughs", Mesh.Cone, PineGreen, new Vector3(0f, 1.9f + i * 1.05f, 0f), new Vector3(w, 1.6f, w));
+        }
+        r.AddComponent(new CylinderCollider { Radius = 0.3f, Height = 3f, Direction = 1, Center = new Vector3(0f, 1.5f, 0f) });
+    }
+
+    /// <summary>
+    /// The head frame over the mine shaft: two timber legs with braces, a cross-beam with the pulley
+    /// wheel on top, and the shaft's dark mouth between plank kerbs; it stands on its origin.
+    /// </summary>
+    private static void MineHead(SceneObject r)
+    {
+        Part(r, "Shaft", Mesh.Box, IronDark, new Vector3(0f, 0.02f, 0f), new Vector3(2.6f, 0.04f, 2.6f));
+        foreach (float s in new[] { -1f, 1f })
+        {
+            Part(r, "Kerb", Mesh.Box, Planks, new Vector3(s * 1.45f, 0.2f, 0f), new Vector3(0.3f, 0.4f, 3.2f));
+            Part(r, "Kerb", Mesh.Box, Planks, new Vector3(0f, 0.2f, s * 1.45f), new Vector3(3.2f, 0.4f, 0.3f));
+            Part(r, "Leg", Mesh.Box, DarkWood, new Vector3(s * 1.5f, 3f, 0f), new Vector3(0.35f, 6f, 0.35f), new Vector3(0f, 0f, s * -8f));
+            Part(r, "Brace", Mesh.Box, DarkWood, new Vector3(s * 1.4f, 2.2f, 1.1f), new Vector3(0.2f, 4.4f, 0.2f), new Vector3(-30f, 0f, 0f));
+        }
+        Part(r, "Beam", Mesh.Box, DarkWood, new Vector3(0f, 5.9f, 0f), new Vector3(3.6f, 0.4f, 0.5f));
+        Part(r, "Pulley", Mesh.Cylinder, Metal, new Vector3(0f, 6.6f, 0f), new Vector3(1.4f, 0.2f, 1.4f), new Vector3(0f, 0f, 90f));
+        Part(r, "Hub", Mesh.Cylinder, IronDark, new Vector3(0f, 6.6f, 0f), new Vector3(0.4f, 0.3f, 0.4f), new Vector3(0f, 0f, 90f));
+        Part(r, "Cable", Mesh.Cylinder, Rope, new Vector3(0f, 3.4f, 0f), new Vector3(0.06f, 6.4f, 0.06f));
+        Part(r, "Cage", Mesh.Box, Metal, new Vector3(0f, 1.1f, 0f), new Vector3(1.2f, 1.4f, 1.2f));
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var leg = new BoxCollider { Size = new Vector3(0.5f, 6f, 0.5f), Center = new Vector3(s * 1.5f, 3f, 0f) };
+            r.AddComponent(leg);
+        }
     }
 }
