@@ -19,6 +19,12 @@ public static partial class LevelObjects
     private static readonly Material SlateTrack = new("LevelSlateTrack", new Color(0.27f, 0.27f, 0.29f));
     private static readonly Material PineGreen = new("LevelPine", new Color(0.16f, 0.36f, 0.22f));
     private static readonly Material Rope = new("LevelRope", new Color(0.8f, 0.7f, 0.48f));
+    private static readonly Material FortGravel = new("LevelFortGravel", new Color(0.66f, 0.64f, 0.55f));
+    private static readonly Material FortFlags = new("LevelFortFlags", new Color(0.52f, 0.5f, 0.46f));
+    private static readonly Material FortStone = new("LevelFortStone", new Color(0.78f, 0.74f, 0.64f));
+    private static readonly Material FortCoping = new("LevelFortCoping", new Color(0.6f, 0.56f, 0.5f));
+    private static readonly Material FortSlate = new("LevelFortSlate", new Color(0.24f, 0.28f, 0.4f));
+    private static readonly Material BannerBlue = new("LevelBannerBlue", new Color(0.16f, 0.3f, 0.75f)) { Lit = false };
     private static readonly Material BannerRed = new("LevelBannerRed", new Color(0.82f, 0.12f, 0.12f)) { Lit = false };
 
     private static void RegisterMixed(TemplateLibrary t)
@@ -30,6 +36,10 @@ public static partial class LevelObjects
         t.Register(Folder + "Slate_ground", r => SeenGround(r, Slate, SlateTrack));
         t.Register(Folder + "Pine", Pine);
         t.Register(Folder + "Mine_head", MineHead);
+        t.Register(Folder + "Fort_ground", r => SeenGround(r, FortGravel, FortFlags));
+        t.Register(Folder + "Fort_wall", FortWall);
+        t.Register(Folder + "Fort_bastion", FortBastion);
+        t.Register(Folder + "Fort_keep", FortKeep);
     }
 
     /// <summary>
@@ -140,5 +150,67 @@ public static partial class LevelObjects
             var leg = new BoxCollider { Size = new Vector3(0.5f, 6f, 0.5f), Center = new Vector3(s * 1.5f, 3f, 0f) };
             r.AddComponent(leg);
         }
+    }
+
+    /// <summary>
+    /// A curtain wall of the great fort, standing on its origin: pale dressed stone with a darker coping and a
+    /// row of merlons along its length (its local x). The level scales it: length, height, thickness.
+    /// </summary>
+    private static void FortWall(SceneObject r)
+    {
+        Part(r, "Stone", Mesh.Box, FortStone, new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Part(r, "Coping", Mesh.Box, FortCoping, new Vector3(0f, 0.97f, 0f), new Vector3(1.01f, 0.06f, 1.04f));
+        Part(r, "Plinth", Mesh.Box, FortCoping, new Vector3(0f, 0.05f, 0f), new Vector3(1.01f, 0.1f, 1.1f));
+        const int merlons = 14;
+        for (int i = 0; i < merlons; i++)
+        {
+            float x = -0.5f + (i + 0.5f) / merlons;
+            Part(r, "Merlon", Mesh.Box, FortStone, new Vector3(x, 1.06f, 0.3f), new Vector3(0.5f / merlons, 0.12f, 0.35f));
+        }
+        r.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0f, 0.5f, 0f) });
+    }
+
+    /// <summary>A round corner bastion of the fort, 7 m high under a slate cone with a blue pennant; it stands on its origin.</summary>
+    private static void FortBastion(SceneObject r)
+    {
+        Part(r, "Drum", Mesh.Cylinder, FortStone, new Vector3(0f, 3.5f, 0f), new Vector3(5.6f, 7f, 5.6f));
+        Part(r, "Batter", Mesh.Cylinder, FortCoping, new Vector3(0f, 0.6f, 0f), new Vector3(6.2f, 1.2f, 6.2f));
+        Part(r, "Corbel", Mesh.Cylinder, FortCoping, new Vector3(0f, 7.1f, 0f), new Vector3(6.2f, 0.3f, 6.2f));
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.PI * 2f / 10f;
+            Part(r, "Merlon", Mesh.Box, FortStone, new Vector3(MathF.Sin(a) * 2.9f, 7.55f, MathF.Cos(a) * 2.9f), new Vector3(0.7f, 0.6f, 0.4f), new Vector3(0f, a * MathX.Rad2Deg, 0f));
+        }
+        Part(r, "Pole", Mesh.Cylinder, DarkWood, new Vector3(0f, 8.8f, 0f), new Vector3(0.12f, 3.4f, 0.12f));
+        Part(r, "Pennant", Mesh.Box, BannerBlue, new Vector3(0.55f, 10f, 0f), new Vector3(1f, 0.55f, 0.03f));
+        r.AddComponent(new CylinderCollider { Radius = 2.8f, Height = 7.2f, Direction = 1, Center = new Vector3(0f, 3.6f, 0f) });
+    }
+
+    /// <summary>
+    /// The keep of the great fort, the landmark seen from the start: a square tower 14 m high with four
+    /// corner turrets under slate cones, a great blue banner down its front and a gilded flag on top.
+    /// It stands on its origin and faces -z.
+    /// </summary>
+    private static void FortKeep(SceneObject r)
+    {
+        Part(r, "Tower", Mesh.Box, FortStone, new Vector3(0f, 7f, 0f), new Vector3(8f, 14f, 8f));
+        Part(r, "Coping", Mesh.Box, FortCoping, new Vector3(0f, 14.1f, 0f), new Vector3(8.4f, 0.3f, 8.4f));
+        Part(r, "Door", Mesh.Box, DarkWood, new Vector3(0f, 1.4f, -4.02f), new Vector3(2f, 2.8f, 0.1f));
+        Part(r, "Arch", Mesh.Cylinder, DarkWood, new Vector3(0f, 2.8f, -4.02f), new Vector3(2f, 0.1f, 2f), new Vector3(90f, 0f, 0f));
+        Part(r, "Banner", Mesh.Box, BannerBlue, new Vector3(0f, 9f, -4.05f), new Vector3(2.4f, 6f, 0.05f));
+        Part(r, "Crest", Mesh.Sphere, Gold, new Vector3(0f, 10f, -4.1f), new Vector3(1.2f, 1.2f, 0.05f));
+        foreach (var (x, z) in new[] { (-4f, -4f), (4f, -4f), (-4f, 4f), (4f, 4f) })
+        {
+            Part(r, "Turret", Mesh.Cylinder, FortStone, new Vector3(x, 8.5f, z), new Vector3(2.4f, 17f, 2.4f));
+            Part(r, "Cone", Mesh.Cone, FortSlate, new Vector3(x, 18.2f, z), new Vector3(3f, 2.4f, 3f));
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -2.5f + i;
+            Part(r, "Window", Mesh.Box, IronDark, new Vector3(x, 12.5f, -4.02f), new Vector3(0.35f, 0.9f, 0.05f));
+        }
+        Part(r, "Pole", Mesh.Cylinder, DarkWood, new Vector3(0f, 16f, 0f), new Vector3(0.2f, 4f, 0.2f));
+        Part(r, "Flag", Mesh.Box, Gold, new Vector3(0.9f, 17.4f, 0f), new Vector3(1.6f, 1f, 0.04f));
+        r.AddComponent(new BoxCollider { Size = new Vector3(10.4f, 17f, 10.4f), Center = new Vector3(0f, 8.5f, 0f) });
     }
 }

@@ -51,6 +51,7 @@ public static partial class LevelObjects
         "Sword_stone", "Stone_box", "Turnstile", "Task_label", "Wooden_wall", "Brazier", WeaponContent.BombLevelObject,
         "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Infantry_bomb", "Bird", "Turret",
         "Camp_sand", "Camp_tent", "Camp_banner", "Great_winch", "Slate_ground", "Pine", "Mine_head",
+        "Fort_ground", "Fort_wall", "Fort_bastion", "Fort_keep",
     };
 
     public static void Register(TemplateLibrary t)
