@@ -39,7 +39,8 @@ class MixedLevel(Level):
             f.write("\n")
 
 # Level 21: the guarded sword. A camp on red sand: a walled lane runs past the sword stone to the altar,
-# and the stone is guarded: two swordsmen stand at its plinth and two bombers wait in the camp.
+# and the stone is guarded: two swordsmen stand across the lane from it, and two bombers wait in the lane
+# before it and walk at a machine that comes near. A machine that drives in unarmed is blown back.
 L = MixedLevel(1)
 # The sand of the camp, seen only: the track along its middle is the lane.
 L.add("Camp_sand", (0, G + 0.02, 34), (70, 0.02, 50))
@@ -69,7 +70,7 @@ L.add("Brazier", (-6.5, G + 0.4, 26))
 L.first_label(6)
 L.write(21)
 
-# Level 23: the great winch at the mine head, while gulls wheel over the haul road. Beside the narrow
+# Level 23: the great winch at the mine head, while gulls hang over the haul road. Beside the narrow
 # start of the road the great winch stands with its arms reaching across it; past it the walled haul
 # road runs on, with three gulls hanging over it above a car's roof. A tall car pushes the winch round
 # as it passes, then drives up the haul road into the gulls.
