@@ -7,7 +7,9 @@ using Boltwright.Game.Levels;
 namespace Boltwright.Game.Content;
 
 /// <summary>
-/// The look of the levels that combine ideas: the guards' camp on red sand, with its tents and banners.
+/// The look of the levels that combine ideas: the guards' camp on red sand with its tents and banners,
+/// the mine head on slate among pines with its great winch, and the great fort on pale gravel with its
+/// curtain walls, round bastions and keep.
 /// </summary>
 public static partial class LevelObjects
 {
@@ -54,7 +56,7 @@ public static partial class LevelObjects
         Part(r, "Track", Mesh.Box, track, new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 1f, 1f)).GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 
-    /// <summary>A guards' tent: a striped cone on a short cream wall, with a pole and a dark door flap; it stands on its origin.</summary>
+    /// <summary>A guards' tent: a red cone over a short cream wall with a cream band, a pole with a pennant and a dark door flap; it stands on its origin.</summary>
     private static void CampTent(SceneObject r)
     {
         Part(r, "Wall", Mesh.Cylinder, TentCream, new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 3f));
