@@ -13,6 +13,7 @@ namespace Boltwright.Tests.Game;
 public class PropellerPlaneTests
 {
 
+
     private static string Asset(string name) => Path.Combine(ShopMachineTests.RepoRoot(), "assets", ExampleMachineFiles.Folder, name + ".json");
 
     /// <summary>
@@ -72,10 +73,12 @@ public class PropellerPlaneTests
     /// Rolls down the airstrip on its own propellers, lifts off on the elevator before the strip ends, climbs to
     /// a cruising height and holds it for a long stretch, whole and upright, on the strip's line.
     /// </summary>
-    [Fact]
-    public void The_propeller_plane_takes_off_from_the_airstrip_climbs_and_holds_its_height()
+    [Theory]
+    [InlineData(50)]
+    [InlineData(60)]
+    public void The_propeller_plane_takes_off_from_the_airstrip_climbs_and_holds_its_height(int fps)
     {
-        using var host = Map(mode: 1);
+        using var host = Map(mode: 1, frameTime: 1f / fps);
         SaveLoadData.scr!.SaveArrData(MachineFile.Read(File.ReadAllText(Asset("Propeller_plane"))), "xPlane");
         MachineFileTests.LoadByName(host, "xPlane");
         var p = new PlayerDriver(host);
@@ -86,14 +89,14 @@ public class PropellerPlaneTests
         float rest = pilot.Height;
 
         // The first second on the ground: the propellers pull it along the strip, wheels on the ground.
-        for (int i = 0; i < 50; i++) { pilot.Fly(pitch: false); host.Frame(); }
+        for (int i = 0; i < fps; i++) { pilot.Fly(pitch: false); host.Frame(); }
         Assert.True(body.Position.Z < -5f, $"the propellers pulled the plane only to z {body.Position.Z:0.0}");
         Assert.True(pilot.Height < rest + 0.3f, "the plane left the ground before the pilot pulled");
 
         float? liftOff = null;
         float top = 0f, lo = float.MaxValue, hi = float.MinValue, worstUp = 1f, cruiseFrom = float.NaN;
         // Flown until it is a kilometre out, well past the strip's end (or for twenty seconds).
-        for (int i = 0; i < 50 * 20 && body.Position.Z > FlightEnd; i++)
+        for (int i = 0; i < fps * 20 && body.Position.Z > FlightEnd; i++)
         {
             pilot.Fly(pitch: true);
             host.Frame();

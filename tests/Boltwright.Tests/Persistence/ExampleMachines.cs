@@ -136,7 +136,7 @@ internal static class ExampleMachines
 
     /// <summary>
     /// A tail-wheel plane that faces the airstrip behind the pad: four propellers on spinners along its nose pull it
-    /// as soon as it plays, four wings carry it, a fin keeps it straight. The back and forward keys work the
+    /// as soon as it plays, four wings carry it, two fins keep it straight. The back and forward keys work the
     /// elevator on its tail (back pulls the nose up); left and right swing the tail unit with its wheels and fin,
     /// to steer on the strip and in the air. Its wheels roll freely.
     /// </summary>
@@ -144,8 +144,8 @@ internal static class ExampleMachines
     {
         var nose = -Forward;
         var tail = Forward;
-        // Sat on its wheels, which hang a frame below the wings.
-        Core.Transform.Position = new Vector3(0f, -0.35f, 0f);
+        // Sat on its wheels, which hang two frames below the wings.
+        Core.Transform.Position = new Vector3(0f, 0.62f, 0f);
         foreach (var side in new[] { Right, -Right })
         {
             var root = On("Wooden_frame", Core, side);
@@ -154,10 +154,13 @@ internal static class ExampleMachines
             var ahead = On("Wooden_frame", On("Wooden_frame", root, nose), nose);
             Propeller(ahead);
             Propeller(On("Wooden_frame", On("Wooden_frame", ahead, side), side));
-            FreeWheel(On("Motor_wheel", On("Wooden_frame", root, -Up), side));
+            // Long legs sit it nose up on the ground, so the wings lift it early in its run.
+            FreeWheel(On("Motor_wheel", On("Wooden_frame", On("Wooden_frame", root, -Up), -Up), side));
         }
         var boom = Core;
         for (int i = 0; i < 4; i++) boom = On("Wooden_frame", boom, tail);
+        // A fixed fin ahead of the swinging one keeps it pointing into the air.
+        On("Wing", boom, Up);
         // The tail unit swings on a steering hinge: tail wheels for the ground, the fin for the air.
         var rudder = On("Steering_hinge", boom, tail).GetComponent<SteeringHinge>()!;
         rudder.rotMin = rudder.rotMax = 20;
