@@ -12,13 +12,11 @@ namespace Boltwright.Tests.Game;
 /// <summary>The propeller plane example, loaded from its shipped file and flown off the sandbox airstrip as a player would.</summary>
 public class PropellerPlaneTests
 {
-
-
     private static string Asset(string name) => Path.Combine(ShopMachineTests.RepoRoot(), "assets", ExampleMachineFiles.Folder, name + ".json");
 
     /// <summary>
-    /// A pilot on the arrow keys: left and right keep the plane on the strip's centre line, back and forward
-    /// keep its nose at a pitch that takes it to a cruising height and holds it there.
+    /// A pilot on the arrow keys: left and right keep the plane on the strip's line (and, in the air, its wings
+    /// level); back and forward aim its flight path at a cruising height and hold it there.
     /// </summary>
     private sealed class Pilot
     {
