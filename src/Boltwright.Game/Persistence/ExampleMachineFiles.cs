@@ -4,7 +4,8 @@ using Boltwright.Engine.Storage;
 namespace Boltwright.Game.Persistence;
 
 /// <summary>
-/// The example machines that show the mechanical blocks (a sprung car, a crane arm, a ramp car): machine
+/// The example machines that show the mechanical and flight blocks (a sprung car, a crane arm, a ramp car, a
+/// helicopter, a balloon lifter, a propeller plane): machine
 /// files shipped in the assets, given to the player as their own machines when the game first starts.
 /// They are not shop machines and cost nothing.
 /// </summary>

@@ -14,9 +14,9 @@ internal static class GameHost
     public const int Width = 1280;
     public const int Height = 720;
 
-    public static HeadlessHost Map(int mode, string? dataDir = null, bool tutorial = false)
+    public static HeadlessHost Map(int mode, string? dataDir = null, bool tutorial = false, float frameTime = 0.02f)
     {
-        var host = new HeadlessHost(GameSetup.Configure, dataDir, frameTime: 0.02f, width: Width, height: Height);
+        var host = new HeadlessHost(GameSetup.Configure, dataDir, frameTime: frameTime, width: Width, height: Height);
         AdService.Current = new AdService();
         // Tests of the game scene start on a machine of their own; the tutorial has its own tests.
         Boltwright.Game.Ui.Tutorial.Skip = !tutorial;

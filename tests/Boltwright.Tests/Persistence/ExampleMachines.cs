@@ -13,7 +13,7 @@ namespace Boltwright.Tests.Persistence;
 /// </summary>
 internal static class ExampleMachines
 {
-    public static readonly string[] Names = { "Sprung_car", "Crane_arm", "Ramp_car", "Helicopter", "Balloon_lifter" };
+    public static readonly string[] Names = { "Sprung_car", "Crane_arm", "Ramp_car", "Helicopter", "Balloon_lifter", "Propeller_plane" };
 
     public static void Build(string name)
     {
@@ -24,6 +24,7 @@ internal static class ExampleMachines
             case "Ramp_car": RampCar(); break;
             case "Helicopter": Helicopter(); break;
             case "Balloon_lifter": BalloonLifter(); break;
+            case "Propeller_plane": PropellerPlane(); break;
             default: throw new ArgumentOutOfRangeException(nameof(name));
         }
     }
@@ -133,4 +134,65 @@ internal static class ExampleMachines
         weight.GetComponent<FlyingControl>()!.factor = 2f;
     }
 
+    /// <summary>
+    /// A tail-wheel plane that faces the airstrip behind the pad: four propellers on spinners along its nose pull it
+    /// as soon as it plays, four wings carry it, two fins keep it straight. The back and forward keys work the
+    /// elevator on its tail (back pulls the nose up); left and right swing the tail unit with its wheels and fin,
+    /// to steer on the strip and in the air. Its wheels roll freely.
+    /// </summary>
+    private static void PropellerPlane()
+    {
+        var nose = -Forward;
+        var tail = Forward;
+        // Sat on its wheels, which hang two frames below the wings.
+        Core.Transform.Position = new Vector3(0f, 0.62f, 0f);
+        foreach (var side in new[] { Right, -Right })
+        {
+            var root = On("Wooden_frame", Core, side);
+            On("Wing", On("Wing", root, side), side);
+            // Two propellers a side, on a row of frames ahead of the wing, clear of the wheels.
+            var ahead = On("Wooden_frame", On("Wooden_frame", root, nose), nose);
+            Propeller(ahead);
+            Propeller(On("Wooden_frame", On("Wooden_frame", ahead, side), side));
+            // Long legs sit it nose up on the ground, so the wings lift it early in its run.
+            FreeWheel(On("Motor_wheel", On("Wooden_frame", On("Wooden_frame", root, -Up), -Up), side));
+        }
+        var boom = Core;
+        for (int i = 0; i < 4; i++) boom = On("Wooden_frame", boom, tail);
+        // A fixed fin ahead of the swinging one keeps it pointing into the air.
+        On("Wing", boom, Up);
+        // The tail unit swings on a steering hinge: tail wheels for the ground, the fin for the air.
+        var rudder = On("Steering_hinge", boom, tail).GetComponent<SteeringHinge>()!;
+        rudder.rotMin = rudder.rotMax = 20;
+        rudder.autoLeveling = true;
+        var unit = On("Wooden_frame", rudder.GetComponent<ConnectionPoints>()!, tail);
+        foreach (var side in new[] { Right, -Right }) FreeWheel(On("Motor_wheel", unit, side));
+        On("Wing", unit, Up);
+        // The elevator: a hinge turned a quarter about the boom, so it tilts the tailplane nose up or down.
+        var elevatorHinge = On("Steering_hinge", unit, tail);
+        elevatorHinge.Transform.RotateAround(elevatorHinge.Transform.Position, tail, -90f);
+        var elevator = elevatorHinge.GetComponent<SteeringHinge>()!;
+        elevator.rotLeft = TypeControl.btnForward;
+        elevator.rotRight = TypeControl.btnBack;
+        elevator.rotMin = elevator.rotMax = 25;
+        elevator.autoLeveling = true;
+        var tailplane = On("Wooden_frame", elevatorHinge, tail);
+        foreach (var side in new[] { Right, -Right }) On("Wing", tailplane, side);
+
+        static void Propeller(ConnectionPoints frame)
+        {
+            var spinner = On("Spinner", frame, -Forward);
+            var motor = spinner.GetComponent<MechanicalControl>()!;
+            motor.factor = 2f;
+            motor.reverse = true;
+            On("Propeller", spinner, -Forward);
+        }
+
+        static void FreeWheel(ConnectionPoints wheel)
+        {
+            var w = wheel.GetComponent<WheelControl>()!;
+            w.autoBrake = false;
+            w.moveForward = w.moveBack = TypeControl.None;
+        }
+    }
 }
