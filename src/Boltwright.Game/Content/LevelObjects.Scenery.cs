@@ -95,6 +95,9 @@ public static partial class LevelObjects
         ("cinder", new Color(0.22f, 0.2f, 0.2f), new Color(0.12f, 0.1f, 0.1f), false),
         ("limestone", new Color(0.74f, 0.69f, 0.56f), new Color(0.88f, 0.85f, 0.76f), false),
         ("sandstone", new Color(0.84f, 0.7f, 0.46f), new Color(0.72f, 0.46f, 0.28f), false),
+        ("camp_sand", new Color(0.78f, 0.56f, 0.36f), new Color(0.6f, 0.42f, 0.28f), false),
+        ("dark_slate", new Color(0.36f, 0.38f, 0.42f), new Color(0.27f, 0.27f, 0.29f), false),
+        ("fort_gravel", new Color(0.66f, 0.64f, 0.55f), new Color(0.52f, 0.5f, 0.46f), false),
     };
 
     /// <summary>Where a ground's details lie, on both sides of the course and clear of the build area.</summary>
