@@ -24,6 +24,9 @@ internal sealed class LevelScene : IDisposable
         AdService.Current = new AdService();
         Host.Runtime.MakeCurrent();
         ProgressKeys.Mission.Set(Host.Runtime, start);
+        // The first mission's tutorial is a process-wide switch: left as the test before left it, it would
+        // hold Play in some runs and not in others. These scenes are about the level, so it stays out.
+        Boltwright.Game.Ui.Tutorial.Skip = true;
         beforeStart?.Invoke(Host);
         GameSetup.StartInMap(Host.Runtime, mode);
         // The pointer rests in the middle of the screen, above the palette band, so Play is taken.
