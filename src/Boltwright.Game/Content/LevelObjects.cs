@@ -12,7 +12,7 @@ namespace Boltwright.Game.Content;
 /// walls to break and towers are drawn by their root at the level's scale, with their parts laid out
 /// in the root's unit box. Loose items keep their own size (the level gives them scale 1).
 /// </summary>
-public static class LevelObjects
+public static partial class LevelObjects
 {
     public const string Folder = Mission.TemplateFolder;
 
@@ -50,6 +50,7 @@ public static class LevelObjects
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
         "Sword_stone", "Stone_box", "Turnstile", "Task_label", "Wooden_wall", "Brazier", WeaponContent.BombLevelObject,
         "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Infantry_bomb", "Bird", "Turret",
+        "Dirt_yard", "Palisade", "Tent", "Banner",
     };
 
     public static void Register(TemplateLibrary t)
@@ -79,6 +80,7 @@ public static class LevelObjects
         t.Register(Folder + "Brazier", Brazier);
         t.Register(Folder + WeaponContent.BombLevelObject, WeaponContent.LevelBomb);
         Opponents.Register(t);
+        RegisterSoldierCamp(t);
     }
 
     private static MeshRenderer Draw(SceneObject o, Mesh mesh, Material mat, bool shadows = true)

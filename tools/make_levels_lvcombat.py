@@ -1,0 +1,70 @@
+#!/usr/bin/env python3
+"""Writes assets/Levels/Level_10.json and Level_20.json: the levels where soldiers stand in the way.
+
+Uses the level writer of make_levels.py (importing it writes Levels 0-5 and 9 again, unchanged). Edit a
+layout here and run this script again; the tests check every file.
+"""
+import math, os, sys
+sys.path.insert(0, os.path.dirname(__file__))
+from make_levels import Level, G  # noqa: E402
+
+
+class SoldierLevel(Level):
+    """A level whose opponents carry task points; "stays" keeps a soldier on his spot (he still turns and shoots)."""
+    def __init__(self, target):
+        super().__init__(target)
+        self.ai = []
+    def soldier(self, kind, pos, rot=(0, 180, 0), stays=False):
+        self.point("Infantry_" + kind, pos, (1, 1, 1), 1, rot); self.ai.append(stays)
+    def write(self, n):
+        # The base writer leaves the soldiers' stay flags empty: fill them in after it.
+        super().write(n)
+        import json
+        path = os.path.join(os.path.dirname(__file__), "..", "assets", "Levels", f"Level_{n}.json")
+        with open(path) as f:
+            d = json.load(f)
+        d["AiMove"] = self.ai
+        with open(path, "w") as f:
+            json.dump(d, f, indent=1)
+            f.write("\n")
+
+
+PIECE = 2.0  # length of one fence piece (LevelObjects.PalisadeLength)
+
+def palisade(L, x0, z0, x1, z1):
+    # Log fence pieces end to end from (x0, z0) to (x1, z1); a piece's length runs along its x axis.
+    length = math.hypot(x1 - x0, z1 - z0)
+    n = max(1, round(length / PIECE))
+    yaw = math.degrees(math.atan2(-(z1 - z0), x1 - x0))
+    for i in range(n):
+        f = (i + 0.5) / n
+        L.add("Palisade", (round(x0 + (x1 - x0) * f, 3), G, round(z0 + (z1 - z0) * f, 3)), rot=(0, round(yaw, 2), 0))
+
+
+# Level 10: the first soldiers. A camp of tents on a trodden dirt yard; five crossbowmen hold the lane
+# between its log fences. They shoot at the machine from afar and back away from it down the lane,
+# until the fence at its end stops them: an armoured car with a saw in front runs them down there.
+L = SoldierLevel(5)
+for x in (-13, 13):
+    L.add("Dirt_yard", (x, G - 0.045, 32), (16, 0.1, 40))
+L.road(9, 52, width=7)
+for x, z in ((-0.8, 26), (0.8, 30), (0, 34), (-0.8, 38), (0.8, 42)):
+    L.soldier("crossbow", (x, G, z))
+# The lane is just wide enough for a car: a soldier backing away cannot slip past one. Its mouth opens
+# out toward the build area.
+LANE = 1.88
+for side in (-1, 1):
+    palisade(L, side * 3.4, 9.2, side * LANE, 13)
+    palisade(L, side * LANE, 13, side * LANE, 51)
+palisade(L, -LANE, 51, LANE, 51)
+L.label(0, (0, G + 4, 34))
+for x, z, r in ((-8, 18, 20), (-12, 28, -10), (-8, 38, 15), (9, 22, -20), (12, 34, 10), (8, 44, -5)):
+    L.add("Tent", (x, G, z), (1, 1, 1), (0, r, 0))
+for x, z in ((-4.4, 10.5), (4.4, 10.5), (0, 53.5)):
+    L.add("Banner", (x, G, z))
+L.add("Barrel", (-4.5, G + 0.5, 16))
+L.add("Crate", (4.6, G + 0.5, 20))
+L.add("Crate", (-5.0, G + 0.5, 30))
+# The first view's label stands clear above the fence at the lane's mouth.
+L.label(0, (-2.6, G + 3.4, 10.5))
+L.write(10)
