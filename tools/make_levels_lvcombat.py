@@ -68,3 +68,38 @@ L.add("Crate", (-5.0, G + 0.5, 30))
 # The first view's label stands clear above the fence at the lane's mouth.
 L.label(0, (-2.6, G + 3.4, 10.5))
 L.write(10)
+
+# Level 20: the siege. A castle front of stone with its gate shut stands at the end of a walled siege
+# road across scorched fields. On the road, one of each soldier kind and a second swordsman come at
+# the machine, and a crossbow turret guards the gate: six to destroy. The crossbowman and the gunner
+# shoot from afar, the swordsmen close in and strike, the bomber runs up and blows himself up.
+L = SoldierLevel(6)
+for x in (-14, 14):
+    L.add("Scorched_earth", (x, G - 0.045, 36), (18, 0.1, 50))
+L.road(9, 58, width=7)
+for side in (-1, 1):
+    # The road's walled mouth opens out toward the build area, as the camp lane's does.
+    L.add("Stone_wall", (side * 2.64, G + 0.6, 11.1), (0.6, 1.2, 4.1), (0, side * -21.8, 0))
+    L.add("Stone_wall", (side * (LANE + 0.12), G + 0.6, 35), (0.6, 1.2, 44))
+# The castle front: a wall with the gate shut, two towers with their banners.
+for x in (-9.0, 9.0):
+    L.add("Stone_wall", (x, G + 2.5, 58), (14, 5, 1.6))
+L.add("Stone_wall", (0, G + 2.5, 58.4), (4.2, 5, 0.8))
+for x in (-2.9, 2.9):
+    L.add("Stone_wall", (x, G + 3.5, 58), (2.4, 7, 2.4))
+    L.add("Banner", (x, G + 7, 58))
+L.soldier("bomb", (0.0, G, 22))
+L.soldier("crossbow", (0.8, G, 28))
+L.soldier("cannon", (-0.8, G, 33))
+L.soldier("sword", (0.8, G, 38))
+L.soldier("sword", (-0.8, G, 42))
+L.wall("Siege_turret", (0, G, 53), (1, 1, 1), rot=(0, 180, 0))
+L.label(0, (0, G + 5, 40))
+L.label(0, (-2.6, G + 3.4, 10.5))
+for x, z, r in ((-9, 16, 30), (9, 20, -25)):
+    L.add("Tent", (x, G, z), (1, 1, 1), (0, r, 0))
+for x, z in ((-8, 30), (10, 40), (-11, 46)):
+    L.add("Rock", (x, G + 0.3, z), (2.5, 1.4, 2.2))
+L.add("Barrel", (-4.8, G + 0.5, 18))
+L.add("Crate", (5.0, G + 0.5, 24))
+L.write(20)

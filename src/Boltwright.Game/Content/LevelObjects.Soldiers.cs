@@ -6,7 +6,8 @@ using Boltwright.Engine.Rendering;
 namespace Boltwright.Game.Content;
 
 /// <summary>
-/// The soldiers' camps: a trodden dirt yard, log fences, tents and banners. Fence pieces, tents and
+/// The soldiers' camps and sieges: a trodden dirt yard, scorched earth, log fences, tents, banners and
+/// a turret that counts as a task point. Fence pieces, tents and
 /// banners keep their own size (the level gives them scale 1 and lines fence pieces up end to end);
 /// the yard is a unit solid the level scales.
 /// </summary>
@@ -21,6 +22,7 @@ public static partial class LevelObjects
     private static readonly Material CanvasShade = new("LevelCanvasShade", new Color(0.62f, 0.56f, 0.42f));
     private static readonly Material Rope = new("LevelRope", new Color(0.78f, 0.7f, 0.52f));
     private static readonly Material BannerCloth = new("LevelBanner", new Color(0.2f, 0.42f, 0.24f)) { Lit = false };
+    private static readonly Material Scorched = new("LevelScorched", new Color(0.33f, 0.28f, 0.24f));
     private static readonly Material Trodden = new("LevelTrodden", new Color(0.66f, 0.54f, 0.36f));
 
     private static void RegisterSoldierCamp(TemplateLibrary t)
@@ -29,6 +31,22 @@ public static partial class LevelObjects
         t.Register(Folder + "Palisade", Palisade);
         t.Register(Folder + "Tent", Tent);
         t.Register(Folder + "Banner", Banner);
+        t.Register(Folder + "Scorched_earth", r => Solid(r, Scorched));
+        t.Register(Folder + "Siege_turret", SiegeTurret);
+    }
+
+    /// <summary>How hard a blow must be to break the siege turret's plinth.</summary>
+    public const int SiegeTurretStrength = 4;
+
+    /// <summary>
+    /// The crossbow turret of the siege, standing guard before a gate: a task point that breaks under a
+    /// hard blow (or a blast); once broken its collider is off and it shoots no more.
+    /// </summary>
+    private static void SiegeTurret(SceneObject r)
+    {
+        Opponents.Turret(r);
+        r.GetComponent<Levels.Beam>()!.Strength = SiegeTurretStrength;
+        r.AddComponent(new Levels.MissionChecker { TypePoint = Levels.MissionChecker.typePoint.Destroy });
     }
 
     /// <summary>

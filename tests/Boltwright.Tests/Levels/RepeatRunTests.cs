@@ -34,6 +34,8 @@ public class RepeatRunTests
     [Theory]
     [InlineData(10, 60f, 200f)]
     [InlineData(10, 30f, 200f)]
+    [InlineData(20, 60f, 200f)]
+    [InlineData(20, 30f, 200f)]
     [InlineData(11, 60f, 200f)]
     [InlineData(9, 60f, 200f)]
     public void An_attempt_ends_the_same_after_other_attempts_ran_in_the_process(int level, float fps, float stopAt)
