@@ -29,16 +29,16 @@ class SoldierLevel(Level):
             f.write("\n")
 
 
-PIECE = 2.0  # length of one fence piece (LevelObjects.PalisadeLength)
+PIECE = 2.0  # length of one fence piece (LevelObjects.FenceLength)
 
-def palisade(L, x0, z0, x1, z1):
+def fence(L, x0, z0, x1, z1):
     # Log fence pieces end to end from (x0, z0) to (x1, z1); a piece's length runs along its x axis.
     length = math.hypot(x1 - x0, z1 - z0)
     n = max(1, round(length / PIECE))
     yaw = math.degrees(math.atan2(-(z1 - z0), x1 - x0))
     for i in range(n):
         f = (i + 0.5) / n
-        L.add("Palisade", (round(x0 + (x1 - x0) * f, 3), G, round(z0 + (z1 - z0) * f, 3)), rot=(0, round(yaw, 2), 0))
+        L.add("Log_fence", (round(x0 + (x1 - x0) * f, 3), G, round(z0 + (z1 - z0) * f, 3)), rot=(0, round(yaw, 2), 0))
 
 
 # Level 10: the first soldiers. A camp of tents on a trodden dirt yard; five crossbowmen hold the lane
@@ -46,7 +46,7 @@ def palisade(L, x0, z0, x1, z1):
 # until the fence at its end stops them: an armoured car with a saw in front runs them down there.
 L = SoldierLevel(5)
 for x in (-13, 13):
-    L.add("Dirt_yard", (x, G - 0.045, 32), (16, 0.1, 40))
+    L.add("Dirt_yard", (x, G + 0.01, 32), (16, 0.1, 40))
 L.road(9, 52, width=7)
 for x, z in ((-0.8, 26), (0.8, 30), (0, 34), (-0.8, 38), (0.8, 42)):
     L.soldier("crossbow", (x, G, z))
@@ -54,9 +54,9 @@ for x, z in ((-0.8, 26), (0.8, 30), (0, 34), (-0.8, 38), (0.8, 42)):
 # out toward the build area.
 LANE = 1.88
 for side in (-1, 1):
-    palisade(L, side * 3.4, 9.2, side * LANE, 13)
-    palisade(L, side * LANE, 13, side * LANE, 51)
-palisade(L, -LANE, 51, LANE, 51)
+    fence(L, side * 3.4, 9.2, side * LANE, 13)
+    fence(L, side * LANE, 13, side * LANE, 51)
+fence(L, -LANE, 51, LANE, 51)
 L.label(0, (0, G + 4, 34))
 for x, z, r in ((-8, 18, 20), (-12, 28, -10), (-8, 38, 15), (9, 22, -20), (12, 34, 10), (8, 44, -5)):
     L.add("Tent", (x, G, z), (1, 1, 1), (0, r, 0))
@@ -75,7 +75,7 @@ L.write(10)
 # shoot from afar, the swordsmen close in and strike, the bomber runs up and blows himself up.
 L = SoldierLevel(6)
 for x in (-14, 14):
-    L.add("Scorched_earth", (x, G - 0.045, 36), (18, 0.1, 50))
+    L.add("Scorched_earth", (x, G + 0.01, 36), (18, 0.1, 50))
 L.road(9, 58, width=7)
 for side in (-1, 1):
     # The road's walled mouth opens out toward the build area, as the camp lane's does.

@@ -14,7 +14,7 @@ namespace Boltwright.Game.Content;
 public static partial class LevelObjects
 {
     /// <summary>Length of one fence piece along its x axis.</summary>
-    public const float PalisadeLength = 2f;
+    public const float FenceLength = 2f;
 
     private static readonly Material Log = new("LevelLog", new Color(0.5f, 0.35f, 0.2f));
     private static readonly Material LogTip = new("LevelLogTip", new Color(0.7f, 0.55f, 0.36f));
@@ -28,7 +28,7 @@ public static partial class LevelObjects
     private static void RegisterSoldierCamp(TemplateLibrary t)
     {
         t.Register(Folder + "Dirt_yard", r => Solid(r, Trodden));
-        t.Register(Folder + "Palisade", Palisade);
+        t.Register(Folder + "Log_fence", LogFence);
         t.Register(Folder + "Tent", Tent);
         t.Register(Folder + "Banner", Banner);
         t.Register(Folder + "Scorched_earth", r => Solid(r, Scorched));
@@ -50,22 +50,22 @@ public static partial class LevelObjects
     }
 
     /// <summary>
-    /// A fence piece of upright logs with sharpened tips, <see cref="PalisadeLength"/> long along x and
+    /// A fence piece of upright logs with sharpened tips, <see cref="FenceLength"/> long along x and
     /// 1.8 tall, standing on its origin; a cross rail on the inside ties the logs together.
     /// </summary>
-    private static void Palisade(SceneObject r)
+    private static void LogFence(SceneObject r)
     {
-        r.AddComponent(new BoxCollider { Size = new Vector3(PalisadeLength, 1.8f, 0.36f), Center = new Vector3(0f, 0.9f, 0f) });
+        r.AddComponent(new BoxCollider { Size = new Vector3(FenceLength, 1.8f, 0.36f), Center = new Vector3(0f, 0.9f, 0f) });
         const int logs = 6;
         for (int i = 0; i < logs; i++)
         {
-            float x = -PalisadeLength / 2f + (i + 0.5f) * PalisadeLength / logs;
+            float x = -FenceLength / 2f + (i + 0.5f) * FenceLength / logs;
             // Every other log stands a little taller, as cut by hand.
             float h = i % 2 == 0 ? 1.5f : 1.4f;
             Part(r, "Log", Mesh.Cylinder, Log, new Vector3(x, h / 2f, 0f), new Vector3(0.32f, h, 0.32f));
             Part(r, "Tip", Mesh.Cone, LogTip, new Vector3(x, h + 0.13f, 0f), new Vector3(0.32f, 0.26f, 0.32f));
         }
-        Part(r, "Rail", Mesh.Box, Log, new Vector3(0f, 0.95f, 0.2f), new Vector3(PalisadeLength, 0.14f, 0.1f));
+        Part(r, "Rail", Mesh.Box, Log, new Vector3(0f, 0.95f, 0.2f), new Vector3(FenceLength, 0.14f, 0.1f));
     }
 
     /// <summary>A ridge tent of canvas on two poles, its door flap open toward +z, standing on its origin.</summary>

@@ -50,7 +50,7 @@ public static partial class LevelObjects
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
         "Sword_stone", "Stone_box", "Turnstile", "Task_label", "Wooden_wall", "Brazier", WeaponContent.BombLevelObject,
         "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Infantry_bomb", "Bird", "Turret",
-        "Dirt_yard", "Palisade", "Tent", "Banner", "Scorched_earth", "Siege_turret",
+        "Dirt_yard", "Log_fence", "Tent", "Banner", "Scorched_earth", "Siege_turret",
     };
 
     public static void Register(TemplateLibrary t)
