@@ -50,6 +50,9 @@ public sealed class CombatBench : IBenchmark
             host.Runtime.Settings.Persist = false;
             host.Runtime.MakeCurrent();
             ProgressKeys.Mission.Set(host.Runtime, 0);
+            // The battle is loaded as the first mission, whose guided tutorial would hold Play: the
+            // machine would stand in edit mode and the opponents would idle through the measurement.
+            Boltwright.Game.Ui.Tutorial.Skip = true;
             GameSetup.StartInMap(host.Runtime, 0);
             host.RunFrames(2);
             var b = Building.scr!;
@@ -87,6 +90,7 @@ public sealed class CombatBench : IBenchmark
                     engaged = host.Runtime.FindAll<InfantryAI>().Count(u => u.target != null);
                 }
             }
+            if (!b.GetPlayGame || engaged == 0) throw new InvalidOperationException("the machine is not playing or no soldier has engaged it: the battle is not being measured");
             int collections = GC.CollectionCount(0) - gcBefore;
             long allocated = (GC.GetTotalAllocatedBytes(precise: true) - allocBefore) / Measured;
             Array.Sort(times);
