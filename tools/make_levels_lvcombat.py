@@ -74,13 +74,15 @@ L.write(10)
 # the machine, and a crossbow turret guards the gate: six to destroy. The crossbowman and the gunner
 # shoot from afar, the swordsmen close in and strike, the bomber runs up and blows himself up.
 L = SoldierLevel(6)
+# The road's walls stand a little closer than the camp lane's fences: no soldier squeezes past a machine.
+SIEGE_LANE = 1.9
 for x in (-14, 14):
     L.add("Scorched_earth", (x, G + 0.01, 36), (18, 0.1, 50))
 L.road(9, 58, width=7)
 for side in (-1, 1):
     # The road's walled mouth opens out toward the build area, as the camp lane's does.
-    L.add("Stone_wall", (side * 2.64, G + 0.6, 11.1), (0.6, 1.2, 4.1), (0, side * -21.8, 0))
-    L.add("Stone_wall", (side * (LANE + 0.12), G + 0.6, 35), (0.6, 1.2, 44))
+    L.add("Stone_wall", (side * 2.6, G + 0.6, 11.1), (0.6, 1.2, 4.2), (0, side * -23.5, 0))
+    L.add("Stone_wall", (side * SIEGE_LANE, G + 0.6, 35), (0.6, 1.2, 44))
 # The castle front: a wall with the gate shut, two towers with their banners.
 for x in (-9.0, 9.0):
     L.add("Stone_wall", (x, G + 2.5, 58), (14, 5, 1.6))

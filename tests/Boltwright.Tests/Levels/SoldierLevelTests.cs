@@ -24,11 +24,14 @@ public class SoldierLevelTests
     /// <summary>The saw car's wheel speed: slow enough that running into the fence at the lane's end breaks nothing.</summary>
     public const float WheelSpeed = 0.7f;
 
+    /// <summary>The saw car's wheels: big ones, so that it rolls over the pieces of the soldiers it has run down instead of sitting on them.</summary>
+    public const string CarWheel = "Big_motor_wheel";
+
     /// <summary>The saws' speed: a blade at full speed that catches a soldier against the fence tears itself off.</summary>
     public const float SawSpeed = 0.5f;
 
     /// <summary>
-    /// A four-wheeled car with an armour block over the core, an armoured nose, and two circular saws out in
+    /// A car on four big wheels with an armour block over the core, an armoured nose, and two circular saws out in
     /// front, one each side of an armour post, high enough that the blades clear the road and the wheels.
     /// </summary>
     public static string SawCar()
@@ -37,7 +40,7 @@ public class SoldierLevelTests
         var back = On("Wooden_block", Core, -Forward);
         foreach (var b in new[] { front, back })
         {
-            foreach (var side in new[] { Right, -Right }) On("Motor_wheel", b, side).GetComponent<WheelControl>()!.factorRatation = WheelSpeed;
+            foreach (var side in new[] { Right, -Right }) On(CarWheel, b, side).GetComponent<WheelControl>()!.factorRatation = WheelSpeed;
         }
         On("Armor_block", Core, Up);
         // The soldiers shoot at the block nearest to them: the nose and the saws' post are armour.
