@@ -19,7 +19,7 @@ RING_RADIUS = 2.6  # LevelObjects.RingRadius
 
 # The scenery templates (LevelObjects.Scenery.cs): only these are ever taken off a level again.
 GROUNDS = ["meadow", "moss", "dry_grass", "sand", "snow", "clay", "heath", "earth", "lime", "slate", "asphalt", "gravel", "dune", "autumn", "bluegrass", "ice",
-           "iron_earth", "cinder", "limestone", "sandstone", "camp_sand", "dark_slate", "fort_gravel"]
+           "iron_earth", "cinder", "limestone", "sandstone", "camp_sand", "dark_slate", "fort_gravel", "packed_dirt", "scorched"]
 SCENERY = {"Ground_" + g for g in GROUNDS} | {
     "Tree", "Pine", "Snowy_pine", "Bush", "Cactus", "Palm", "Pond", "Sand_patch", "Snow_patch", "Fence",
     "Lamp_post", "Windmill", "Lighthouse", "Haystack", "Snowman", "Tyre_stack", "Stunt_banner", "Grandstand",
@@ -188,6 +188,8 @@ LOOKS = {
     21: [("Ground_camp_sand", (0, G, 0))],
     23: [("Ground_dark_slate", (0, G, 0))],
     25: [("Ground_fort_gravel", (0, G, 0))],
+    10: [("Ground_packed_dirt", (0, G, 0))],
+    20: [("Ground_scorched", (0, G, 0))],
 }
 
 

@@ -98,6 +98,8 @@ public static partial class LevelObjects
         ("camp_sand", new Color(0.78f, 0.56f, 0.36f), new Color(0.6f, 0.42f, 0.28f), false),
         ("dark_slate", new Color(0.36f, 0.38f, 0.42f), new Color(0.27f, 0.27f, 0.29f), false),
         ("fort_gravel", new Color(0.66f, 0.64f, 0.55f), new Color(0.52f, 0.5f, 0.46f), false),
+        ("packed_dirt", new Color(0.66f, 0.54f, 0.36f), new Color(0.5f, 0.4f, 0.28f), false),
+        ("scorched", new Color(0.33f, 0.28f, 0.24f), new Color(0.18f, 0.14f, 0.1f), false),
     };
 
     /// <summary>Where a ground's details lie, on both sides of the course and clear of the build area.</summary>

@@ -50,6 +50,7 @@ public static partial class LevelObjects
         "Finish", "Checkpoint", "Gate", "Iron_ore", "wood_ore", "Delivery_point", "Brick_wall", "Tower",
         "Sword_stone", "Stone_box", "Turnstile", "Task_label", "Wooden_wall", "Brazier", WeaponContent.BombLevelObject,
         "Infantry_crossbow", "Infantry_sword", "Infantry_cannon", "Infantry_bomb", "Bird", "Turret",
+        "Dirt_yard", "Log_fence", "Tent", "Banner", "Scorched_earth", "Siege_turret",
         "Camp_sand", "Camp_tent", "Camp_banner", "Great_winch", "Slate_ground", "Slate_pine", "Mine_head",
         "Fort_ground", "Fort_wall", "Fort_bastion", "Fort_keep",
         "Ground_slag", "Ground_quarry", "Ground_ash", "Ground_desert", "River_water", "Steel_barrier", "Sandbag_nest", "Mine_headframe", "Ore_cart", "Rail_track", "Quarry_slab", "Stone_stack", "Quarry_derrick", "Burning_debris", "Charred_post", "Sandstone_cliff", "Sandstone_slab", "Desert_cactus",
@@ -86,6 +87,7 @@ public static partial class LevelObjects
         RegisterScenery(t);
         RegisterGround(t);
         RegisterMixed(t);
+        RegisterSoldierCamp(t);
     }
 
     private static MeshRenderer Draw(SceneObject o, Mesh mesh, Material mat, bool shadows = true)

@@ -261,7 +261,7 @@ public static class Opponents
     /// A crossbow turret: a stone plinth with a turning iron head that carries a big crossbow. The plinth
     /// breaks like a tower when hit hard, and with its collider off the turret fires no more.
     /// </summary>
-    private static void Turret(SceneObject r)
+    internal static void Turret(SceneObject r)
     {
         r.AddComponent(new CylinderCollider { Radius = 0.75f, Height = 1.6f, Direction = 1, Center = new Vector3(0f, 0.8f, 0f) });
         var plinth = Part(r, "Plinth", Mesh.Cylinder, Stone, new Vector3(0f, 0.8f, 0f), new Vector3(1.5f, 1.6f, 1.5f));
