@@ -231,9 +231,12 @@ public sealed partial class PhysicsWorld
         bool turns = !PhysicsMath.NearlyEqual(r, b.Orientation.ToN());
         if (moves || turns)
         {
-            // Each of Jitter's pose setters updates the body's shapes: only what changed is set.
-            if (moves) b.Position = p.ToJ();
-            if (turns) b.Orientation = r.ToJ();
+            // Each of Jitter's pose setters updates the body's shapes: only a half that differs is set. The
+            // other half is set too when it differs at all, however little: a small turn made while the body
+            // is moved (an opponent turning as it walks) would otherwise be lost, and the next step's pose,
+            // written back from the body, would drop it for good.
+            if (p != b.Position.ToN()) b.Position = p.ToJ();
+            if (r != b.Orientation.ToN()) b.Orientation = r.ToJ();
             b.SetActivationState(true);
             rb.PreviousPosition = rb.CurrentPosition = p;
             rb.PreviousRotation = rb.CurrentRotation = r;
