@@ -23,6 +23,7 @@ internal sealed partial class SceneRenderer
 
         bool shadows = sun != null && sun.Shadows && GraphicsSettings.Shadows;
         if (shadows) RenderShadowMap(pos, forward, mask);
+        if (Parts != null) Parts.Shadow += Parts.Lap();
 
         var sky = cam.Background;
         var horizon = EngineColor.Lerp(sky, new EngineColor(0.93f, 0.95f, 0.97f), 0.55f);
@@ -36,6 +37,7 @@ internal sealed partial class SceneRenderer
             Rlgl.DrawRenderBatchActive();
             Gl.ClearDepth();
         }
+        if (Parts != null) Parts.Sky += Parts.Lap();
 
         // Light and atmosphere for the lit shader.
         var lightDir = sun != null ? -GameSpace.ToRaylib(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
@@ -82,6 +84,7 @@ internal sealed partial class SceneRenderer
             AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, it.Material, it.Model);
         }
         DrawBatches(lit, withMaterial: true);
+        if (Parts != null) Parts.Opaque += Parts.Lap();
 
         DrawTexts(rlCam, mask);
         if (transparent.Count > 0)
@@ -106,6 +109,7 @@ internal sealed partial class SceneRenderer
             Rlgl.ActiveTextureSlot(0);
         }
         if (target != null) Raylib.EndTextureMode();
+        if (Parts != null) Parts.Overlay += Parts.Lap();
     }
 
     private void DrawSky(Camera cam, Vector3 forward, int w, int h, EngineColor horizon, EngineColor zenith)
