@@ -39,7 +39,7 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
     private readonly Shader depth;
     private readonly Shader post;
     private readonly int locLightDir, locLightColor, locAmbient, locSky, locViewPos, locFogColor, locFogDensity,
-        locShadowsOn, locShadowTexel, locGloss, locLit, locGrid, locHasTexture, locLightVP, locShadowMap, locPostTexel;
+        locShadowsOn, locShadowTexel, locGloss, locSpecPower, locFillDir, locLit, locGrid, locHasTexture, locLightVP, locShadowMap, locPostTexel;
     private readonly GpuMeshes meshes = new();
     private readonly TextLabels labels = new();
     private readonly Texture2D particleTexture;
@@ -80,6 +80,8 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
         locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
         locGloss = Raylib.GetShaderLocation(lit, "glossiness");
+        locSpecPower = Raylib.GetShaderLocation(lit, "specPower");
+        locFillDir = Raylib.GetShaderLocation(lit, "fillDir");
         locLit = Raylib.GetShaderLocation(lit, "lit");
         locGrid = Raylib.GetShaderLocation(lit, "gridSpacing");
         locHasTexture = Raylib.GetShaderLocation(lit, "hasTexture");
