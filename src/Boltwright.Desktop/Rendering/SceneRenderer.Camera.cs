@@ -92,8 +92,9 @@ internal sealed partial class SceneRenderer
                 transparent.Add(i);
                 continue;
             }
-            AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, it.Material, it.Model);
+            AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, it.Material, it.Model, Vector3.DistanceSquared(it.Center, pos));
         }
+        SortFrontToBack();
         DrawBatches(lit, withMaterial: true);
         if (Parts != null) Parts.Opaque += Parts.Lap();
         if (skyLater)
