@@ -15,7 +15,7 @@ namespace Boltwright.Bench;
 /// Where the time of a frame goes in the real window at 1280x720, quality 1: the sandbox map's empty
 /// edit scene and a 400-block deck driving. For each scene the parts of the frame (gathering the scene,
 /// the shadow map, the sky, the opaque meshes, what is drawn over them, the interface, presenting) are
-/// timed with the driver made to finish at every boundary; then whole frames (no waiting) are timed
+/// timed with the driver made to finish at every boundary (and the share of frames that kept the shadow map from the one before); then whole frames (no waiting) are timed
 /// with one thing changed at a time: no shadows, half the pixels, no interface. Needs a display.
 /// </summary>
 public sealed class RenderPartsBench : IBenchmark
@@ -85,12 +85,17 @@ public sealed class RenderPartsBench : IBenchmark
         renderer.Parts = parts;
         for (int i = 0; i < Warmup; i++) Frame(runtime, parts);
         parts.Clear();
-        for (int i = 0; i < Measured; i++) Frame(runtime, parts);
+        int kept = 0;
+        for (int i = 0; i < Measured; i++)
+        {
+            Frame(runtime, parts);
+            if (renderer.ShadowMapReused) kept++;
+        }
         renderer.Parts = null;
         double n = Measured;
         sb.Append($"{scene}_gather_ms={F(parts.Gather / n)} {scene}_shadow_ms={F(parts.Shadow / n)} {scene}_sky_ms={F(parts.Sky / n)} "
             + $"{scene}_opaque_ms={F(parts.Opaque / n)} {scene}_overlay_ms={F(parts.Overlay / n)} {scene}_copy_ms={F(parts.Copy / n)} "
-            + $"{scene}_ui_ms={F(parts.Interface / n)} {scene}_present_ms={F(parts.Present / n)} ");
+            + $"{scene}_ui_ms={F(parts.Interface / n)} {scene}_present_ms={F(parts.Present / n)} {scene}_shadow_kept={F(kept / n)} ");
 
         sb.Append($"{scene}_frame_ms={F(MedianMs(runtime))} ");
         GraphicsSettings.Shadows = false;
