@@ -162,15 +162,20 @@ internal static class ShaderSources
             float lc = luma(c), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lmin = min(lc, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lc, max(max(lnw, lne), max(lsw, lse)));
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), ((lnw + lsw) - (lne + lse)));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord + dir * -0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lb = luma(b);
-            vec3 aa = (lb < lmin || lb > lmax) ? a : b;
-            if (lmax - lmin < 0.05) aa = c;
+            // Where the neighbours hardly differ there is no edge to smooth: the four reads along an
+            // edge are made only where there is one.
+            vec3 aa = c;
+            if (lmax - lmin >= 0.05)
+            {
+                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), ((lnw + lsw) - (lne + lse)));
+                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+                float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
+                vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+                vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord + dir * -0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+                float lb = luma(b);
+                aa = (lb < lmin || lb > lmax) ? a : b;
+            }
             // Grade: a touch of contrast and warmth, slightly richer colour.
             vec3 g = mix(vec3(luma(aa)), aa, 1.04);
             g = (g - 0.5) * 1.05 + 0.5;
