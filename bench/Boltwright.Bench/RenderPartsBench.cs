@@ -15,8 +15,8 @@ namespace Boltwright.Bench;
 /// Where the time of a frame goes in the real window at 1280x720, quality 1: the sandbox map's empty
 /// edit scene and a 400-block deck driving. For each scene the parts of the frame (gathering the scene,
 /// the shadow map, the sky, the opaque meshes, what is drawn over them, the interface, presenting) are
-/// timed with the driver made to finish at every boundary (and the share of frames that kept the shadow map from the one before); then whole frames (no waiting) are timed
-/// with one thing changed at a time: no shadows, half the pixels, no interface. Needs a display.
+/// timed with the driver made to finish at every boundary (and the share of frames that kept the shadow map from the one before); then whole frames (no waiting) are timed,
+/// with the processor time they take on all threads (`cpu_ms`), and with one thing changed at a time: no shadows, half the pixels, no interface. Needs a display.
 /// </summary>
 public sealed class RenderPartsBench : IBenchmark
 {
@@ -89,7 +89,7 @@ public sealed class RenderPartsBench : IBenchmark
         for (int i = 0; i < Measured; i++)
         {
             Frame(runtime, parts);
-            if (renderer.ShadowMapReused) kept++;
+            if (renderer.ShadowMapsDrawn == 0) kept++;
         }
         renderer.Parts = null;
         double n = Measured;
@@ -97,7 +97,13 @@ public sealed class RenderPartsBench : IBenchmark
             + $"{scene}_opaque_ms={F(parts.Opaque / n)} {scene}_overlay_ms={F(parts.Overlay / n)} {scene}_copy_ms={F(parts.Copy / n)} "
             + $"{scene}_ui_ms={F(parts.Interface / n)} {scene}_present_ms={F(parts.Present / n)} {scene}_shadow_kept={F(kept / n)} ");
 
+        var cpu = System.Diagnostics.Process.GetCurrentProcess();
+        var cpuBefore = cpu.TotalProcessorTime;
         sb.Append($"{scene}_frame_ms={F(MedianMs(runtime))} ");
+        cpu.Refresh();
+        // The work of a frame on all the driver's threads together: steadier than the wall clock on a
+        // busy machine, where threads wait their turn.
+        sb.Append($"{scene}_cpu_ms={F((cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds / (Warmup + Measured))} ");
         GraphicsSettings.Shadows = false;
         sb.Append($"{scene}_noshadow_ms={F(MedianMs(runtime))} ");
         GraphicsSettings.Quality = 1;

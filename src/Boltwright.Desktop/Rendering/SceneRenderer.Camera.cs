@@ -22,7 +22,7 @@ internal sealed partial class SceneRenderer
         int mask = cam.CullingMask;
 
         bool shadows = sun != null && sun.Shadows && GraphicsSettings.Shadows;
-        if (shadows) RenderShadowMap(pos, forward, mask);
+        if (shadows) shadows = RenderShadowMap(pos, forward, mask);
         if (Parts != null) Parts.Shadow += Parts.Lap();
 
         var sky = cam.Background;

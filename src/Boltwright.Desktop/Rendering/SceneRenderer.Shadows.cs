@@ -10,7 +10,9 @@ namespace Boltwright.Desktop.Rendering;
 // The sun's shadow map: a square of the ground around the view, drawn from the sun into a depth texture.
 internal sealed partial class SceneRenderer
 {
-    private void RenderShadowMap(Vector3 camPos, Vector3 camForward, int mask)
+    /// <returns>False when nothing casts a shadow into this view: the view is then drawn without shadows,
+    /// as a map with nothing in it would shade nothing, and the map is left as it is.</returns>
+    private bool RenderShadowMap(Vector3 camPos, Vector3 camForward, int mask)
     {
         int wanted = GraphicsSettings.Quality >= 2 ? 2048 : 1024;
         if (shadowSize != wanted) CreateShadowMap(wanted);
@@ -41,13 +43,10 @@ internal sealed partial class SceneRenderer
             if (casterCount == casters.Length) Array.Resize(ref casters, casters.Length * 2);
             casters[casterCount++] = new Caster(it.Mesh, it.Mesh.Version, it.SubMesh, it.Mirrored, it.Model);
         }
+        if (casterCount == 0) return false;
         var view = new ShadowView(eye, focus, up, shadowSize);
-        if (shadowDrawn && view == drawnView && casters.AsSpan(0, casterCount).SequenceEqual(drawnCasters.AsSpan(0, drawnCasterCount)))
-        {
-            ShadowMapReused = true;
-            return;
-        }
-        ShadowMapReused = false;
+        if (shadowDrawn && view == drawnView && casters.AsSpan(0, casterCount).SequenceEqual(drawnCasters.AsSpan(0, drawnCasterCount))) return true;
+        ShadowMapsDrawn++;
 
         Raylib.BeginTextureMode(shadowMap);
         Raylib.ClearBackground(RlColor.White);
@@ -70,6 +69,7 @@ internal sealed partial class SceneRenderer
         drawnCasterCount = casterCount;
         drawnView = view;
         shadowDrawn = true;
+        return true;
     }
 
     /// <summary>One shadow caster as the map draws it: which mesh (and which version of it), which part, and where.</summary>
@@ -85,8 +85,8 @@ internal sealed partial class SceneRenderer
     private ShadowView drawnView;
     private bool shadowDrawn;
 
-    /// <summary>Whether the last shadow map asked for was kept from before, nothing in it having changed.</summary>
-    internal bool ShadowMapReused { get; private set; }
+    /// <summary>Shadow maps drawn in the last frame (0 when the one before was kept, nothing in it having changed).</summary>
+    internal int ShadowMapsDrawn { get; private set; }
 
     private void CreateShadowMap(int size)
     {

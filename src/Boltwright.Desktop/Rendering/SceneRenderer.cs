@@ -108,6 +108,7 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
         frame++;
         drawCalls = 0;
         instanceBufferIndex = 0;
+        ShadowMapsDrawn = 0;
         Parts?.Start();
         Collect(runtime);
         if (Parts != null) Parts.Gather += Parts.Lap();
