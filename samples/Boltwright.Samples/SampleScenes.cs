@@ -12,6 +12,8 @@ public static class SampleScenes
         runtime.Scenes.Register(DepthProbe.SceneName, 92, DepthProbe.Build);
         runtime.Scenes.Register(CombineProbe.SceneName, 93, CombineProbe.Build);
         runtime.Scenes.Register(CombineProbe.MergedSceneName, 94, CombineProbe.BuildMerged);
+        runtime.Scenes.Register(DrawOrderProbe.SceneName, 95, DrawOrderProbe.Build);
+        runtime.Scenes.Register(MovingShadowProbe.SceneName, 96, MovingShadowProbe.Build);
         runtime.Scenes.Register(RenderShowcase.SceneName, 900, RenderShowcase.Build);
     }
 }

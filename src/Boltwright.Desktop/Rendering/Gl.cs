@@ -54,6 +54,21 @@ internal static unsafe class Gl
         frontFace(clockwise ? 0x0900u : 0x0901u); // GL_CW : GL_CCW
     }
 
+    private static delegate* unmanaged<void> finish;
+    private static bool lookedFinish;
+
+    /// <summary>Waits until the driver has carried out every command so far (for timing the parts of a frame).</summary>
+    public static void Finish()
+    {
+        if (!lookedFinish)
+        {
+            lookedFinish = true;
+            finish = (delegate* unmanaged<void>)Find("glFinish");
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (finish != null) finish();
+    }
+
     public static void ClearDepth()
     {
         if (!looked)

@@ -15,11 +15,19 @@ internal sealed unsafe partial class SceneRenderer
         public bool Mirrored;
         public EngineMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public float[] Distances = new float[16]; // squared, from the camera, one per instance
+        public float Nearest;
         public int Count;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, float distance)
         {
-            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Distances, Count * 2);
+            }
+            if (Count == 0 || distance < Nearest) Nearest = distance;
+            Distances[Count] = distance;
             Transforms[Count++] = m;
         }
     }
@@ -29,7 +37,8 @@ internal sealed unsafe partial class SceneRenderer
     private void BeginBatches() => frameBatches.Clear();
 
     /// <param name="mirrored">Whether the instance is scaled inside out; those are drawn apart, culling the other side.</param>
-    private void AddToBatch(EngineMesh mesh, int subMesh, bool mirrored, EngineMaterial? material, in Matrix4x4 model)
+    /// <param name="distance">Squared distance from the camera, for drawing near things first (0 where the order does not matter).</param>
+    private void AddToBatch(EngineMesh mesh, int subMesh, bool mirrored, EngineMaterial? material, in Matrix4x4 model, float distance = 0f)
     {
         // Shadow casters batch by sub-mesh alone (material is null there).
         var key = new BatchKey(mesh.Id, subMesh, mirrored, material!);
@@ -40,8 +49,29 @@ internal sealed unsafe partial class SceneRenderer
         }
         // A batch with instances is always in the list: drawing empties it.
         if (b.Count == 0) frameBatches.Add(b);
-        b.Add(model);
+        b.Add(model, distance);
     }
+
+    /// <summary>
+    /// Opaque meshes nearest first, batch by batch and instance by instance: the depth test then turns
+    /// away the pixels of what lies behind before they are shaded. The picture is the same in any order.
+    /// </summary>
+    private void SortFrontToBack()
+    {
+        foreach (var b in frameBatches)
+        {
+            if (b.Count > 1) Array.Sort(b.Distances, b.Transforms, 0, b.Count);
+        }
+        frameBatches.Sort(nearestFirst);
+    }
+
+    private static readonly Comparison<Batch> nearestFirst = static (a, b) =>
+    {
+        // Flat ground planes go last: everything else stands on them.
+        bool pa = a.Mesh == EngineMesh.Plane, pb = b.Mesh == EngineMesh.Plane;
+        if (pa != pb) return pa ? 1 : -1;
+        return a.Nearest.CompareTo(b.Nearest);
+    };
 
     private void DrawBatches(Shader shader, bool withMaterial)
     {

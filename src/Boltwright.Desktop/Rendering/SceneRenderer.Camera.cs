@@ -22,27 +22,40 @@ internal sealed partial class SceneRenderer
         int mask = cam.CullingMask;
 
         bool shadows = sun != null && sun.Shadows && GraphicsSettings.Shadows;
-        if (shadows) RenderShadowMap(pos, forward, mask);
+        if (shadows) shadows = RenderShadowMap(pos, forward, mask);
+        if (Parts != null) Parts.Shadow += Parts.Lap();
 
         var sky = cam.Background;
         var horizon = EngineColor.Lerp(sky, new EngineColor(0.93f, 0.95f, 0.97f), 0.55f);
         var zenith = new EngineColor(sky.R * 0.75f, sky.G * 0.85f, sky.B * 0.98f);
 
         if (target is { } rt) Raylib.BeginTextureMode(rt);
-        if (clearColor && cam.SkyGradient) DrawSky(cam, forward, w, h, horizon, zenith);
+        // The sky gradient is drawn after the opaque meshes, behind them, so only the pixels it shows are
+        // filled; until then the colour is left as it is (the gradient covers every pixel it reaches).
+        bool skyLater = clearColor && cam.SkyGradient;
+        if (skyLater && ToRl(horizon).A == 255 && ToRl(zenith).A == 255)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gl.ClearDepth();
+        }
+        // A see-through sky (a picture with a clear background) blends over the horizon colour.
+        else if (skyLater) Raylib.ClearBackground(ToRl(horizon));
         else if (clearColor) Raylib.ClearBackground(ToRl(sky));
         else
         {
             Rlgl.DrawRenderBatchActive();
             Gl.ClearDepth();
         }
+        if (Parts != null) Parts.Sky += Parts.Lap();
 
         // Light and atmosphere for the lit shader.
         var lightDir = sun != null ? -GameSpace.ToRaylib(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
         var lc = sun?.Color ?? EngineColor.White;
         float li = sun?.Intensity ?? 1f;
         var amb = sun?.Ambient ?? new EngineColor(0.5f, 0.5f, 0.55f);
-        SetVec3(locLightDir, Vector3.Normalize(lightDir));
+        var towardsSun = Vector3.Normalize(lightDir);
+        SetVec3(locLightDir, towardsSun);
+        SetVec3(locFillDir, Vector3.Normalize(new Vector3(-towardsSun.X, 0.35f, -towardsSun.Z) + new Vector3(0.0001f)));
         SetVec3(locLightColor, new Vector3(lc.R, lc.G, lc.B) * li);
         SetVec3(locAmbient, new Vector3(amb.R, amb.G, amb.B));
         SetVec3(locSky, new Vector3(sky.R, sky.G, sky.B));
@@ -79,9 +92,16 @@ internal sealed partial class SceneRenderer
                 transparent.Add(i);
                 continue;
             }
-            AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, it.Material, it.Model);
+            AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, it.Material, it.Model, Vector3.DistanceSquared(it.Center, pos));
         }
+        SortFrontToBack();
         DrawBatches(lit, withMaterial: true);
+        if (Parts != null) Parts.Opaque += Parts.Lap();
+        if (skyLater)
+        {
+            DrawSky(cam, forward, w, h, horizon, zenith);
+            if (Parts != null) Parts.Sky += Parts.Lap();
+        }
 
         DrawTexts(rlCam, mask);
         if (transparent.Count > 0)
@@ -106,11 +126,16 @@ internal sealed partial class SceneRenderer
             Rlgl.ActiveTextureSlot(0);
         }
         if (target != null) Raylib.EndTextureMode();
+        if (Parts != null) Parts.Overlay += Parts.Lap();
     }
 
-    private void DrawSky(Camera cam, Vector3 forward, int w, int h, EngineColor horizon, EngineColor zenith)
+    /// <summary>
+    /// The sky gradient as two screen-wide bands meeting at the horizon, drawn at the far end of the depth
+    /// range with the depth test on (call inside the 3D mode, after the opaque meshes): it fills only
+    /// the pixels no mesh covers.
+    /// </summary>
+    private static void DrawSky(Camera cam, Vector3 forward, int w, int h, EngineColor horizon, EngineColor zenith)
     {
-        Raylib.ClearBackground(ToRl(horizon));
         // Where the horizon crosses the screen, from the camera's pitch.
         float halfFov = cam.FieldOfView * MathX.Deg2Rad * 0.5f;
         float elevation = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
@@ -119,12 +144,44 @@ internal sealed partial class SceneRenderer
         float topElevation = elevation + halfFov;
         var top = EngineColor.Lerp(horizon, zenith, Math.Clamp(topElevation / (50f * MathX.Deg2Rad), 0f, 1f));
         int hy = (int)Math.Clamp(horizonY, 0f, h);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, ToRl(top), ToRl(horizon));
-        if (hy < h)
-        {
-            var below = EngineColor.Lerp(horizon, new EngineColor(0.55f, 0.58f, 0.55f), 0.35f);
-            Raylib.DrawRectangleGradientV(0, hy, w, h - hy, ToRl(horizon), ToRl(below));
-        }
+        var below = EngineColor.Lerp(horizon, new EngineColor(0.55f, 0.58f, 0.55f), 0.35f);
+
+        // Screen coordinates for the bands, then the camera's matrices back for what follows.
         Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        if (hy > 0) Band(0, hy, ToRl(top), ToRl(horizon));
+        if (hy < h) Band(hy, h, ToRl(horizon), ToRl(below));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+
+        // As raylib draws a vertical gradient rectangle: corners in the same order, so the colours blend alike.
+        void Band(int y0, int y1, Raylib_cs.Color upper, Raylib_cs.Color lower)
+        {
+            // Just in front of the far end: behind every mesh short of the far clipping distance.
+            const float far = -0.99999f;
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Normal3f(0f, 0f, 1f);
+            Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(0f, y0, far);
+            Rlgl.Color4ub(lower.R, lower.G, lower.B, lower.A);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(0f, y1, far);
+            Rlgl.Color4ub(lower.R, lower.G, lower.B, lower.A);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(w, y1, far);
+            Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(w, y0, far);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
     }
 }

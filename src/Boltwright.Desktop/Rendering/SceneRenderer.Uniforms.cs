@@ -13,7 +13,9 @@ internal sealed partial class SceneRenderer
     {
         uint tex = 0;
         if (m.Texture is { } path && Textures.Get(path) is { } t) tex = t.Id;
-        SetFloat(locGloss, Math.Clamp(m.Glossiness, 0f, 1f));
+        float gloss = Math.Clamp(m.Glossiness, 0f, 1f);
+        SetFloat(locGloss, gloss);
+        SetFloat(locSpecPower, 8f + (64f - 8f) * gloss);
         SetInt(locLit, m.Lit ? 1 : 0);
         float grid = m.GridSpacing;
         if (grid == 0f && mesh == EngineMesh.Plane && tex == 0) grid = 1f;

@@ -39,7 +39,7 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
     private readonly Shader depth;
     private readonly Shader post;
     private readonly int locLightDir, locLightColor, locAmbient, locSky, locViewPos, locFogColor, locFogDensity,
-        locShadowsOn, locShadowTexel, locGloss, locLit, locGrid, locHasTexture, locLightVP, locShadowMap, locPostTexel;
+        locShadowsOn, locShadowTexel, locGloss, locSpecPower, locFillDir, locLit, locGrid, locHasTexture, locLightVP, locShadowMap, locPostTexel;
     private readonly GpuMeshes meshes = new();
     private readonly TextLabels labels = new();
     private readonly Texture2D particleTexture;
@@ -80,6 +80,8 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
         locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
         locGloss = Raylib.GetShaderLocation(lit, "glossiness");
+        locSpecPower = Raylib.GetShaderLocation(lit, "specPower");
+        locFillDir = Raylib.GetShaderLocation(lit, "fillDir");
         locLit = Raylib.GetShaderLocation(lit, "lit");
         locGrid = Raylib.GetShaderLocation(lit, "gridSpacing");
         locHasTexture = Raylib.GetShaderLocation(lit, "hasTexture");
@@ -93,6 +95,9 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
         backToFront = (a, b) => items[b].Distance.CompareTo(items[a].Distance);
     }
 
+    /// <summary>When set, the time of each part of the frame is measured into it (benchmarks only).</summary>
+    internal FrameParts? Parts;
+
     /// <summary>Mesh draws issued in the last frame (batches, particle systems, labels).</summary>
     public int DrawCalls { get; private set; }
     private int drawCalls;
@@ -103,7 +108,10 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
         frame++;
         drawCalls = 0;
         instanceBufferIndex = 0;
+        ShadowMapsDrawn = 0;
+        Parts?.Start();
         Collect(runtime);
+        if (Parts != null) Parts.Gather += Parts.Lap();
         float scale = Math.Clamp(GraphicsSettings.ResolutionScale, 0.25f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
@@ -134,6 +142,7 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
             FinishFrame();
             return;
         }
+        Parts?.Start();
 
         var src = new Rectangle(0, 0, w, -h);
         var dst = new Rectangle(0, 0, screenWidth, screenHeight);
@@ -150,6 +159,7 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
             Raylib.DrawTexturePro(view.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
         }
         drawCalls++;
+        if (Parts != null) Parts.Copy += Parts.Lap();
         FinishFrame();
     }
 

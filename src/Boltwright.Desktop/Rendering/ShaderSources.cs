@@ -54,6 +54,8 @@ internal static class ShaderSources
         uniform int shadowsOn;     // 0 off, 1 one filtered tap, 2 four taps
         uniform float shadowTexel;
         uniform float glossiness;
+        uniform float specPower;   // the highlight's sharpness, from the glossiness
+        uniform vec3 fillDir;      // the soft fill light, from the side opposite the sun
         uniform int lit;
         uniform float gridSpacing;
         out vec4 finalColor;
@@ -96,21 +98,25 @@ internal static class ShaderSources
             if (lit == 1)
             {
                 float ndl = max(dot(n, lightDir), 0.0);
-                float sh = shadowFactor(n);
                 // Hemisphere ambient (open sky above, a warm bounce from below) and a soft fill
                 // from the side opposite the sun, so faces in shade keep their colour.
                 float up = n.y * 0.5 + 0.5;
                 vec3 ambient = ambientColor * mix(vec3(0.75, 0.7, 0.65), vec3(1.02, 1.06, 1.14), up);
-                vec3 fillDir = normalize(vec3(-lightDir.x, 0.35, -lightDir.z) + vec3(0.0001));
                 ambient += ambientColor * 0.8 * max(dot(n, fillDir), 0.0);
-                color = color * (ambient + lightColor * (0.8 * ndl * sh));
-                if (glossiness > 0.05)
+                // A face turned away from the sun gets no sunlight to shade: the shadow map is not read.
+                if (ndl > 0.0)
                 {
-                    vec3 v = normalize(viewPos - fragPosition);
-                    vec3 h = normalize(lightDir + v);
-                    float spec = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, glossiness)) * glossiness * 0.6;
-                    color += lightColor * spec * sh * ndl;
+                    float sh = shadowFactor(n);
+                    color = color * (ambient + lightColor * (0.8 * ndl * sh));
+                    if (glossiness > 0.05)
+                    {
+                        vec3 v = normalize(viewPos - fragPosition);
+                        vec3 h = normalize(lightDir + v);
+                        float spec = pow(max(dot(n, h), 0.0), specPower) * glossiness * 0.6;
+                        color += lightColor * spec * sh * ndl;
+                    }
                 }
+                else color = color * ambient;
             }
             // Fog by the distance of this very point: a large face such as the ground has its corners
             // far away, and fog taken at the corners would paint all of it in the fog colour.
@@ -156,15 +162,20 @@ internal static class ShaderSources
             float lc = luma(c), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lmin = min(lc, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lc, max(max(lnw, lne), max(lsw, lse)));
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), ((lnw + lsw) - (lne + lse)));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord + dir * -0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lb = luma(b);
-            vec3 aa = (lb < lmin || lb > lmax) ? a : b;
-            if (lmax - lmin < 0.05) aa = c;
+            // Where the neighbours hardly differ there is no edge to smooth: the four reads along an
+            // edge are made only where there is one.
+            vec3 aa = c;
+            if (lmax - lmin >= 0.05)
+            {
+                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), ((lnw + lsw) - (lne + lse)));
+                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+                float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
+                vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+                vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord + dir * -0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+                float lb = luma(b);
+                aa = (lb < lmin || lb > lmax) ? a : b;
+            }
             // Grade: a touch of contrast and warmth, slightly richer colour.
             vec3 g = mix(vec3(luma(aa)), aa, 1.04);
             g = (g - 0.5) * 1.05 + 0.5;

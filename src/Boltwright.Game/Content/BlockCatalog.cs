@@ -101,10 +101,12 @@ public static class BlockCatalog
         var b = new BlockBuilder(r, BlockType.Blocks, mass, health);
         var centre = new Vector3(-length / 2f, 0f, 0f);
         b.Part("Body", Mesh.Box, wood, centre, new Vector3(length, height, width));
-        // Darker end grain bands make the planks readable.
+        // Darker end grain bands make the planks readable. They wrap the four sides at each end and stop
+        // a hair short of the end faces: a band flush with an end face would flicker against it.
         float band = Math.Min(0.08f, length * 0.12f);
-        b.Part("BandNear", Mesh.Box, M.WoodDark, new Vector3(-band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f));
-        b.Part("BandFar", Mesh.Box, M.WoodDark, new Vector3(-length + band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f));
+        const float endGap = 0.005f;
+        b.Part("BandNear", Mesh.Box, M.WoodDark, new Vector3(-endGap - band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f));
+        b.Part("BandFar", Mesh.Box, M.WoodDark, new Vector3(-length + endGap + band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f));
         b.MainBox(centre, new Vector3(length, height, width));
         b.BoxPoints(length, height, width);
         FireLook.Add(r, centre, new Vector3(length, height, width) * 0.5f, size: MathF.Min(height, width) + 0.3f, centreObject: b.Block.correctPos);
