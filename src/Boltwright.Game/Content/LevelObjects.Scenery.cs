@@ -95,6 +95,9 @@ public static partial class LevelObjects
         ("cinder", new Color(0.22f, 0.2f, 0.2f), new Color(0.12f, 0.1f, 0.1f), false),
         ("limestone", new Color(0.74f, 0.69f, 0.56f), new Color(0.88f, 0.85f, 0.76f), false),
         ("sandstone", new Color(0.84f, 0.7f, 0.46f), new Color(0.72f, 0.46f, 0.28f), false),
+        // The canyon's floor of rust-red gravel, and the far-off green of the ground under the islands in the sky.
+        ("canyon_floor", new Color(0.58f, 0.3f, 0.18f), new Color(0.74f, 0.5f, 0.32f), false),
+        ("far_below", new Color(0.34f, 0.52f, 0.44f), new Color(0.56f, 0.7f, 0.5f), false),
     };
 
     /// <summary>Where a ground's details lie, on both sides of the course and clear of the build area.</summary>
