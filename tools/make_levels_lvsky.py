@@ -37,8 +37,8 @@ L.add("River_water", (0, G + 0.03, (NEAR[1] + FAR[0]) / 2), (60, 0.04, FAR[0] - 
 for x, z, h in ((-14, 52, 7), (16, 63, 9), (-22, 67, 5)):
     L.add("Canyon_rock", (x, G + h / 2, z), (3, h, 3), (0, 20, 0))
 # The flag on the far rim.
-L.point("Finish", (0, G + RIM + 3.0, 80), (10, 6, 10), 0)
-L.label(1, (0, G + RIM + 7.5, 80))
+L.point("Finish", (0, G + RIM + 5.0, 86), (16, 10, 10), 0)
+L.label(1, (0, G + RIM + 11.5, 86))
 L.first_label(1)
 L.write(18)
 

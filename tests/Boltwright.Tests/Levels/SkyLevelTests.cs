@@ -1,15 +1,43 @@
 using System.Numerics;
 using Boltwright.Game;
 using Boltwright.Game.Construction;
+using Boltwright.Game.Content;
+using Boltwright.Game.Persistence;
+using Boltwright.Tests.Persistence;
 
 namespace Boltwright.Tests.Levels;
 
 /// <summary>
 /// The two flying levels ask for flight: the canyon and the islands in the sky stop a car that drives
 /// flat out at them, and the islands' start deck holds a machine that only waits over the lowered ground.
+/// The canyon is flown by the example propeller plane, built facing the canyon rather than the sandbox's airstrip.
 /// </summary>
 public class SkyLevelTests
 {
+    /// <summary>A machine turned half round about the core's upright axis, as a player builds it facing the other way.</summary>
+    internal static SaveArrVehicle TurnedHalfRound(SaveArrVehicle v)
+    {
+        var turn = new Quaternion(0f, 1f, 0f, 0f);
+        var t = new SaveArrVehicle { totalBlock = v.totalBlock, nameBlock = new(v.nameBlock), reverse = new(v.reverse), blockSetting = new(v.blockSetting) };
+        for (int i = 0; i < v.totalBlock; i++)
+        {
+            t.pos.Add(new Vector3(-v.pos[i].X, v.pos[i].Y, -v.pos[i].Z));
+            var q = turn * new Quaternion(v.rotX[i], v.rotY[i], v.rotZ[i], v.rotW[i]);
+            t.rotX.Add(q.X); t.rotY.Add(q.Y); t.rotZ.Add(q.Z); t.rotW.Add(q.W);
+        }
+        return t;
+    }
+
+    [Fact]
+    public void The_canyon_proof_is_the_example_plane_turned_to_face_the_canyon()
+    {
+        var plane = MachineFile.Read(File.ReadAllText(Path.Combine(ShopMachineTests.RepoRoot(), "assets", ExampleMachineFiles.Folder, "Propeller_plane.json")));
+        var text = MachineFile.Write(TurnedHalfRound(plane));
+        var path = Path.Combine(LevelProofTests.ProofDir, "Level_18.machine.json");
+        if (Environment.GetEnvironmentVariable(ShopMachineTests.RegenerateVariable) == "1") File.WriteAllText(path, text);
+        Assert.True(text == File.ReadAllText(path), $"the canyon's proof machine is no longer the example plane turned round; rebuild with {ShopMachineTests.RegenerateVariable}=1");
+    }
+
     private static string Proof(int level, string ext) => File.ReadAllText(Path.Combine(LevelProofTests.ProofDir, $"Level_{level}{ext}"));
 
     /// <summary>Runs a machine on a level and gives the result with the core's place at the end.</summary>
