@@ -19,7 +19,8 @@ RING_RADIUS = 2.6  # LevelObjects.RingRadius
 
 # The scenery templates (LevelObjects.Scenery.cs): only these are ever taken off a level again.
 GROUNDS = ["meadow", "moss", "dry_grass", "sand", "snow", "clay", "heath", "earth", "lime", "slate", "asphalt", "gravel", "dune", "autumn", "bluegrass", "ice",
-           "iron_earth", "cinder", "limestone", "sandstone", "camp_sand", "dark_slate", "fort_gravel", "packed_dirt", "scorched"]
+           "iron_earth", "cinder", "limestone", "sandstone", "camp_sand", "dark_slate", "fort_gravel", "packed_dirt", "scorched",
+           "canyon_floor", "far_below"]
 SCENERY = {"Ground_" + g for g in GROUNDS} | {
     "Tree", "Pine", "Snowy_pine", "Bush", "Cactus", "Palm", "Pond", "Sand_patch", "Snow_patch", "Fence",
     "Lamp_post", "Windmill", "Lighthouse", "Haystack", "Snowman", "Tyre_stack", "Stunt_banner", "Grandstand",
@@ -190,6 +191,12 @@ LOOKS = {
     25: [("Ground_fort_gravel", (0, G, 0))],
     10: [("Ground_packed_dirt", (0, G, 0))],
     20: [("Ground_scorched", (0, G, 0))],
+    # The canyon: rust-red gravel on its floor, cacti and dry bushes on the plain before the near rim.
+    18: [("Ground_canyon_floor", (0, G, 0))] + [("Cactus", (x, G, z)) for x, z in ((-11, 14), (12, 20), (-16, 26), (18, 10))] +
+        [("Bush", (-10, G, 4)), ("Bush", (11, G, -6))],
+    # The islands in the sky: the ground far below, green with woods, a lake and a windmill.
+    17: [("Ground_far_below", (0, -50, 0)), ("Pond", (14, -50, 50), (24, 1, 18)), ("Windmill", (-24, -50, 64))] +
+        [("Pine", (x, -50, z)) for x, z in ((-12, 20), (10, 30), (-18, 44), (20, 76), (-8, 90), (6, 12))],
 }
 
 

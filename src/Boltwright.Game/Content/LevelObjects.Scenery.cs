@@ -100,6 +100,9 @@ public static partial class LevelObjects
         ("fort_gravel", new Color(0.66f, 0.64f, 0.55f), new Color(0.52f, 0.5f, 0.46f), false),
         ("packed_dirt", new Color(0.66f, 0.54f, 0.36f), new Color(0.5f, 0.4f, 0.28f), false),
         ("scorched", new Color(0.33f, 0.28f, 0.24f), new Color(0.18f, 0.14f, 0.1f), false),
+        // The canyon's floor of rust-red gravel, and the far-off green of the ground under the islands in the sky.
+        ("canyon_floor", new Color(0.58f, 0.3f, 0.18f), new Color(0.74f, 0.5f, 0.32f), false),
+        ("far_below", new Color(0.34f, 0.52f, 0.44f), new Color(0.56f, 0.7f, 0.5f), false),
     };
 
     /// <summary>Where a ground's details lie, on both sides of the course and clear of the build area.</summary>

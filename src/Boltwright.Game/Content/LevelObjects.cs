@@ -54,7 +54,7 @@ public static partial class LevelObjects
         "Camp_sand", "Camp_tent", "Camp_banner", "Great_winch", "Slate_ground", "Slate_pine", "Mine_head",
         "Fort_ground", "Fort_wall", "Fort_bastion", "Fort_keep",
         "Ground_slag", "Ground_quarry", "Ground_ash", "Ground_desert", "River_water", "Steel_barrier", "Sandbag_nest", "Mine_headframe", "Ore_cart", "Rail_track", "Quarry_slab", "Stone_stack", "Quarry_derrick", "Burning_debris", "Charred_post", "Sandstone_cliff", "Sandstone_slab", "Desert_cactus",
-        .. SceneryNames, .. SpecialLevelNames,
+        .. SceneryNames, .. SpecialLevelNames, .. SkyLevelNames,
     ];
 
     public static void Register(TemplateLibrary t)
@@ -88,6 +88,7 @@ public static partial class LevelObjects
         RegisterGround(t);
         RegisterMixed(t);
         RegisterSoldierCamp(t);
+        RegisterSky(t);
     }
 
     private static MeshRenderer Draw(SceneObject o, Mesh mesh, Material mat, bool shadows = true)
