@@ -95,6 +95,8 @@ public static partial class LevelObjects
         ("cinder", new Color(0.22f, 0.2f, 0.2f), new Color(0.12f, 0.1f, 0.1f), false),
         ("limestone", new Color(0.74f, 0.69f, 0.56f), new Color(0.88f, 0.85f, 0.76f), false),
         ("sandstone", new Color(0.84f, 0.7f, 0.46f), new Color(0.72f, 0.46f, 0.28f), false),
+        // The timber yard: olive grass strewn with sawdust.
+        ("timber_yard", new Color(0.45f, 0.46f, 0.2f), new Color(0.82f, 0.68f, 0.45f), false),
     };
 
     /// <summary>Where a ground's details lie, on both sides of the course and clear of the build area.</summary>
