@@ -20,7 +20,7 @@ RING_RADIUS = 2.6  # LevelObjects.RingRadius
 # The scenery templates (LevelObjects.Scenery.cs): only these are ever taken off a level again.
 GROUNDS = ["meadow", "moss", "dry_grass", "sand", "snow", "clay", "heath", "earth", "lime", "slate", "asphalt", "gravel", "dune", "autumn", "bluegrass", "ice",
            "iron_earth", "cinder", "limestone", "sandstone", "camp_sand", "dark_slate", "fort_gravel", "packed_dirt", "scorched",
-           "canyon_floor", "far_below"]
+           "canyon_floor", "far_below", "timber_yard"]
 SCENERY = {"Ground_" + g for g in GROUNDS} | {
     "Tree", "Pine", "Snowy_pine", "Bush", "Cactus", "Palm", "Pond", "Sand_patch", "Snow_patch", "Fence",
     "Lamp_post", "Windmill", "Lighthouse", "Haystack", "Snowman", "Tyre_stack", "Stunt_banner", "Grandstand",
@@ -197,6 +197,9 @@ LOOKS = {
     # The islands in the sky: the ground far below, green with woods, a lake and a windmill.
     17: [("Ground_far_below", (0, -50, 0)), ("Pond", (14, -50, 50), (24, 1, 18)), ("Windmill", (-24, -50, 64))] +
         [("Pine", (x, -50, z)) for x, z in ((-12, 20), (10, 30), (-18, 44), (20, 76), (-8, 90), (6, 12))],
+    # The wood load over the wall: a timber yard in a pine wood, haystacks and a fence by the pallet.
+    15: [("Ground_timber_yard", (0, G, 0))] + [("Pine", (x, G, z)) for x, z in ((-12, 14), (13, 12), (-16, 30), (15, 34), (-9, 40), (10, 44), (-22, 20), (22, 24))] +
+        [("Haystack", (-10, G, 6)), ("Fence", (-5, G, 14), (10, 1, 1), (0, 90, 0)), ("Fence", (5, G, 14), (10, 1, 1), (0, 90, 0))],
 }
 
 

@@ -103,6 +103,8 @@ public static partial class LevelObjects
         // The canyon's floor of rust-red gravel, and the far-off green of the ground under the islands in the sky.
         ("canyon_floor", new Color(0.58f, 0.3f, 0.18f), new Color(0.74f, 0.5f, 0.32f), false),
         ("far_below", new Color(0.34f, 0.52f, 0.44f), new Color(0.56f, 0.7f, 0.5f), false),
+        // The timber yard: olive grass strewn with sawdust.
+        ("timber_yard", new Color(0.45f, 0.46f, 0.2f), new Color(0.82f, 0.68f, 0.45f), false),
     };
 
     /// <summary>Where a ground's details lie, on both sides of the course and clear of the build area.</summary>
