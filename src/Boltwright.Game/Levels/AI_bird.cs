@@ -145,17 +145,7 @@ public sealed class AI_bird : Component, IOpponent, IKeepsOwnRenderer
         {
             if (c is IBurnable && c is IStopReset reset) reset.ResetOnStop();
         }
-        if (objFragments != null)
-        {
-            var pieces = objFragments.Transform.Children;
-            for (int i = 0; i < pieces.Count && i < listRig.Length; i++)
-            {
-                if (listRig[i].IsLive()) listRig[i]!.DestroyImmediate();
-                listRig[i] = null;
-                pieces[i].LocalPosition = listBlockPos[i];
-                pieces[i].LocalEulerAngles = listBlockRot[i];
-            }
-        }
+        FragmentPieces.PutBack(objFragments, listRig, listBlockPos, listBlockRot);
         ShowPieces(false);
         shotDown = false;
     }

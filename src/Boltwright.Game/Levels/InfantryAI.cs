@@ -456,17 +456,7 @@ public sealed class InfantryAI : Component, IOpponent, IKeepsOwnRenderer
         }
         bomb_scr?.DefaultBomb();
         if (effectDestroy != null) effectDestroy.SetActive(false);
-        if (objFragments != null)
-        {
-            var pieces = objFragments.Transform.Children;
-            for (int i = 0; i < pieces.Count && i < listRig.Length; i++)
-            {
-                if (listRig[i].IsLive()) listRig[i]!.DestroyImmediate();
-                listRig[i] = null;
-                pieces[i].LocalPosition = listBlockPos[i];
-                pieces[i].LocalEulerAngles = listBlockRot[i];
-            }
-        }
+        FragmentPieces.PutBack(objFragments, listRig, listBlockPos, listBlockRot);
         ShowPieces(false);
         if (swordArm != null) swordArm.Transform.LocalEulerAngles = swordArmRest;
         if (pointSpawnBullet != null) pointSpawnBullet.SetActive(true);
