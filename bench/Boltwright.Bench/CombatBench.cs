@@ -19,9 +19,12 @@ namespace Boltwright.Bench;
 /// A battle: a level of 30 soldiers of every kind, 10 birds (half of them circling) and 4 turrets
 /// around a 60-block machine armed with crossbows, saws and cannons, all engaged, with 50 bolts and
 /// cannonballs kept in flight over the field on top of what the opponents fire. Reports the headless
-/// frame time (median and 99th percentile) over ten seconds of play at 60 frames per second, and beside it
-/// the processor time the frame took on its thread (where the system reports it: on a busy shared machine
-/// the wall clock also counts the time the thread waited for a core).
+/// frame time (median and 99th percentile) over ten seconds of play at 60 frames per second, from 5 s
+/// after Play (the opponents have noticed the machine and close on it), and beside it the processor
+/// time the frame took on its thread (where the system reports it: on a busy shared machine the wall
+/// clock also counts the time the thread waited for a core). Steady state: these frames are the second
+/// battle of the run; the first, the warm-up, is reported apart (first_attempt_*) over the same ten
+/// seconds of its own battle.
 /// </summary>
 public sealed class CombatBench : IBenchmark
 {
@@ -34,6 +37,12 @@ public sealed class CombatBench : IBenchmark
     private const int Bodies = 200;
     private const int Warmup = 20;
     private const int Rounds = 200;
+
+    /// <summary>Game seconds after Play the measured frames start: the opponents notice the machine 3 s in and close on it.</summary>
+    private const float MeasureFrom = 5f;
+
+    /// <summary>Game seconds the first (warm-up) battle lasts before the machine stops and plays again.</summary>
+    private const float FirstAttemptSeconds = 16f;
 
     public string Name => "combat";
 
@@ -65,9 +74,30 @@ public sealed class CombatBench : IBenchmark
             b.Play();
             var shots = new List<(SceneObject Shot, int Serial)>();
             var random = new Random(5);
-            // Warm up: the opponents notice the machine (their first search is 3 s in) and the runtime's optimised code is in use.
+            // Warm-up: a whole first battle. The runtime swaps in its optimised code only after a method has
+            // run a while and the compiler has caught up, so the first attempt's engagement runs on the quick
+            // first-pass code (about three times slower) for some seconds: its frames are reported apart as
+            // first_attempt_*. Then the machine stops (opponents put back, projectiles returned) and plays
+            // again, and the second attempt is measured from the same point of the battle.
             var warm = Stopwatch.StartNew();
-            while (warm.Elapsed.TotalSeconds < 2.0 || host.Runtime.Clock.Time < 5f)
+            var first = new List<double>();
+            var sw = new Stopwatch();
+            float started = host.Runtime.Clock.Time;
+            while (warm.Elapsed.TotalSeconds < 3.0 || host.Runtime.Clock.Time - started < FirstAttemptSeconds)
+            {
+                KeepInFlight(host.Runtime, shots, random);
+                sw.Restart();
+                host.Frame();
+                if (host.Runtime.Clock.Time - started >= MeasureFrom && host.Runtime.Clock.Time - started < MeasureFrom + Measured / 60f)
+                    first.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            if (!b.GetPlayGame) throw new InvalidOperationException("the armed machine did not keep playing through the first battle");
+            b.Play();
+            host.RunFrames(10);
+            if (b.GetPlayGame) throw new InvalidOperationException("the machine did not stop after the first battle");
+            b.Play();
+            started = host.Runtime.Clock.Time;
+            while (host.Runtime.Clock.Time - started < MeasureFrom)
             {
                 KeepInFlight(host.Runtime, shots, random);
                 host.Frame();
@@ -80,7 +110,6 @@ public sealed class CombatBench : IBenchmark
             long allocBefore = GC.GetTotalAllocatedBytes(precise: true);
             string flying = "";
             int engaged = 0;
-            var sw = new Stopwatch();
             for (int i = 0; i < times.Length; i++)
             {
                 KeepInFlight(host.Runtime, shots, random);
@@ -100,9 +129,10 @@ public sealed class CombatBench : IBenchmark
             if (engaged == 0) throw new InvalidOperationException("no soldier took the machine on: the battle did not happen");
             Array.Sort(times);
             Array.Sort(cpu);
+            first.Sort();
             var units = host.Runtime.FindAll<InfantryAI>(includeInactive: true);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} frame_cpu_ms_median={cpu[cpu.Length / 2]:F3} frame_cpu_ms_p99={cpu[(int)(cpu.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying.Split(' ')[0]} projectiles_alive={flying.Split(' ')[2]} blocks={blocks} gc0_collections={collections} alloc_bytes_per_frame={allocated}") + " " + Explosions();
+                $"frame_ms_median={times[times.Length / 2]:F3} frame_ms_p99={times[(int)(times.Length * 0.99)]:F3} frame_cpu_ms_median={cpu[cpu.Length / 2]:F3} frame_cpu_ms_p99={cpu[(int)(cpu.Length * 0.99)]:F3} infantry={units.Count} engaged={engaged} birds={host.Runtime.FindAll<AI_bird>(true).Count} turrets={host.Runtime.FindAll<TowerDefense>(true).Count} projectiles_in_flight={flying.Split(' ')[0]} projectiles_alive={flying.Split(' ')[2]} blocks={blocks} gc0_collections={collections} alloc_bytes_per_frame={allocated} first_attempt_frame_ms_median={first[first.Count / 2]:F3} first_attempt_frame_ms_p99={first[(int)(first.Count * 0.99)]:F3}") + " " + Explosions();
         }
         finally
         {
