@@ -105,8 +105,8 @@ public static class BlockCatalog
         // a hair short of the end faces: a band flush with an end face would flicker against it.
         float band = Math.Min(0.08f, length * 0.12f);
         const float endGap = 0.005f;
-        b.Part("BandNear", Mesh.Box, M.WoodDark, new Vector3(-endGap - band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f));
-        b.Part("BandFar", Mesh.Box, M.WoodDark, new Vector3(-length + endGap + band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f));
+        b.Part("BandNear", Mesh.Box, M.WoodDark, new Vector3(-endGap - band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f), castsShadow: false);
+        b.Part("BandFar", Mesh.Box, M.WoodDark, new Vector3(-length + endGap + band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f), castsShadow: false);
         b.MainBox(centre, new Vector3(length, height, width));
         b.BoxPoints(length, height, width);
         FireLook.Add(r, centre, new Vector3(length, height, width) * 0.5f, size: MathF.Min(height, width) + 0.3f, centreObject: b.Block.correctPos);
@@ -151,7 +151,7 @@ public static class BlockCatalog
         b.Part("Board", Mesh.Box, M.WoodLight, c, new Vector3(2f, 0.2f, 1f));
         for (int i = 0; i < 3; i++)
         {
-            b.Part("Seam", Mesh.Box, M.WoodDark, new Vector3(-0.5f - i * 0.5f, 0f, 0f), new Vector3(0.03f, 0.21f, 1.01f));
+            b.Part("Seam", Mesh.Box, M.WoodDark, new Vector3(-0.5f - i * 0.5f, 0f, 0f), new Vector3(0.03f, 0.21f, 1.01f), castsShadow: false);
         }
         b.MainBox(c, new Vector3(2f, 0.2f, 1f));
         b.OriginPoint();
