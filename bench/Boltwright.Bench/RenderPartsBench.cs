@@ -16,7 +16,11 @@ namespace Boltwright.Bench;
 /// edit scene and a 400-block deck driving. For each scene the parts of the frame (gathering the scene,
 /// the shadow map, the sky, the opaque meshes, what is drawn over them, the interface, presenting) are
 /// timed with the driver made to finish at every boundary (and the share of frames that kept the shadow map from the one before); then whole frames (no waiting) are timed,
-/// with the processor time they take on all threads (`cpu_ms`), and with one thing changed at a time: no shadows, half the pixels, no interface. Needs a display.
+/// with the processor time they take on all threads (`cpu_ms`) and on the game's own thread (`main_cpu_ms`:
+/// the game, the scene walk and what the driver does as the draws are issued; a software driver shades the
+/// pixels on its worker threads only after that, so a frame takes about the sum), the wall time spent
+/// issuing the drawing (`drawing_ms`), and with one thing changed at a time: no shadows, half the pixels,
+/// no interface. Needs a display.
 /// </summary>
 public sealed class RenderPartsBench : IBenchmark
 {
@@ -24,6 +28,9 @@ public sealed class RenderPartsBench : IBenchmark
 
     private const int Warmup = 20;
     private const int Measured = 120;
+
+    /// <summary>Wall time spent issuing the drawing of the frames since it was last cleared (no waiting for the driver).</summary>
+    private static double DrawingMs;
 
     public string Run()
     {
@@ -45,11 +52,15 @@ public sealed class RenderPartsBench : IBenchmark
             bool drawUi = true;
             runtime.Drawing += rt =>
             {
+                long t0 = Stopwatch.GetTimestamp();
                 renderer.DrawFrame(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (!drawUi) return;
-                renderer.Parts?.Start();
-                Boltwright.Desktop.Ui.UiRenderer.Draw(rt);
-                if (renderer.Parts != null) renderer.Parts.Interface += renderer.Parts.Lap();
+                if (drawUi)
+                {
+                    renderer.Parts?.Start();
+                    Boltwright.Desktop.Ui.UiRenderer.Draw(rt);
+                    if (renderer.Parts != null) renderer.Parts.Interface += renderer.Parts.Lap();
+                }
+                DrawingMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             };
             runtime.MakeCurrent();
             GameSetup.StartInMap(runtime, 1);
@@ -99,7 +110,10 @@ public sealed class RenderPartsBench : IBenchmark
 
         var cpu = System.Diagnostics.Process.GetCurrentProcess();
         var cpuBefore = cpu.TotalProcessorTime;
+        double mainBefore = ThreadClock.Milliseconds();
+        DrawingMs = 0;
         sb.Append($"{scene}_frame_ms={F(MedianMs(runtime))} ");
+        sb.Append($"{scene}_main_cpu_ms={F((ThreadClock.Milliseconds() - mainBefore) / (Warmup + Measured))} {scene}_drawing_ms={F(DrawingMs / (Warmup + Measured))} ");
         cpu.Refresh();
         // The work of a frame on all the driver's threads together: steadier than the wall clock on a
         // busy machine, where threads wait their turn.
