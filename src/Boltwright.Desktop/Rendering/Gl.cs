@@ -54,6 +54,21 @@ internal static unsafe class Gl
         frontFace(clockwise ? 0x0900u : 0x0901u); // GL_CW : GL_CCW
     }
 
+    private static delegate* unmanaged<void> flush;
+    private static bool lookedFlush;
+
+    /// <summary>Hands the commands so far to the driver without waiting for them.</summary>
+    public static void Flush()
+    {
+        if (!lookedFlush)
+        {
+            lookedFlush = true;
+            flush = (delegate* unmanaged<void>)Find("glFlush");
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (flush != null) flush();
+    }
+
     private static delegate* unmanaged<void> finish;
     private static bool lookedFinish;
 

@@ -73,11 +73,25 @@ internal sealed unsafe partial class SceneRenderer
         return a.Nearest.CompareTo(b.Nearest);
     };
 
+    /// <summary>
+    /// Triangles issued between hand-overs to the driver. A software driver shades the pixels of what
+    /// it has been handed on its worker threads while this thread goes on issuing the rest; handed all
+    /// at once at the end of the frame, the two run one after the other. Each hand-over costs the driver
+    /// a reload of the view, so not too often.
+    /// </summary>
+    private const int TrianglesPerHandOver = 1000;
+
     private void DrawBatches(Shader shader, bool withMaterial)
     {
+        int issued = 0;
         foreach (var b in frameBatches)
         {
             if (b.Count == 0) continue;
+            if (issued >= TrianglesPerHandOver)
+            {
+                Gl.Flush();
+                issued = 0;
+            }
             var parts = meshes.Get(b.Mesh, b.SubMesh);
             uint texture = Rlgl.GetTextureIdDefault();
             var color = new Vector4(1f);
@@ -92,6 +106,7 @@ internal sealed unsafe partial class SceneRenderer
             {
                 DrawInstanced(part, shader, texture, color, b.Transforms, b.Count);
                 drawCalls++;
+                issued += part.TriangleCount * b.Count;
             }
             if (b.Mirrored) Gl.FrontFaceClockwise(false);
             b.Count = 0;

@@ -165,6 +165,8 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
 
     private void FinishFrame()
     {
+        // The view goes to the driver's worker threads now, while the interface is issued over it.
+        Gl.Flush();
         DrawCalls = drawCalls;
         meshes.Sweep();
         labels.Sweep(frame);
