@@ -81,7 +81,9 @@ internal sealed unsafe partial class SceneRenderer
     /// </summary>
     private const int TrianglesPerHandOver = 1000;
 
-    private void DrawBatches(Shader shader, bool withMaterial)
+    /// <param name="lit">True for the camera's view (each batch with its material, through the lit
+    /// program for what it needs); false for the shadow map (depth only).</param>
+    private void DrawBatches(bool lit)
     {
         int issued = 0;
         foreach (var b in frameBatches)
@@ -95,9 +97,10 @@ internal sealed unsafe partial class SceneRenderer
             var parts = meshes.Get(b.Mesh, b.SubMesh);
             uint texture = Rlgl.GetTextureIdDefault();
             var color = new Vector4(1f);
-            if (withMaterial)
+            var shader = depth;
+            if (lit)
             {
-                texture = ApplyMaterial(b.Material, b.Mesh);
+                (shader, texture) = ApplyMaterial(b.Material, b.Mesh);
                 color = new Vector4(b.Material.Color.R, b.Material.Color.G, b.Material.Color.B, b.Material.EffectiveAlpha);
             }
             // A mirrored instance turns its triangles' winding round: its front faces wind clockwise.
@@ -169,7 +172,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>Where the lit and depth shaders take the instance matrix (four attribute slots).</summary>
-    private const uint InstanceLocation = 10;
+    internal const uint InstanceLocation = 10;
 
     private readonly List<(uint Vbo, int Capacity)>[] instanceBuffers = { new(), new(), new() };
     private int instanceBufferIndex;

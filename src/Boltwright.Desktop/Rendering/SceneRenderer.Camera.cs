@@ -54,27 +54,28 @@ internal sealed partial class SceneRenderer
         float li = sun?.Intensity ?? 1f;
         var amb = sun?.Ambient ?? new EngineColor(0.5f, 0.5f, 0.55f);
         var towardsSun = Vector3.Normalize(lightDir);
-        SetVec3(locLightDir, towardsSun);
-        SetVec3(locFillDir, Vector3.Normalize(new Vector3(-towardsSun.X, 0.35f, -towardsSun.Z) + new Vector3(0.0001f)));
-        SetVec3(locLightColor, new Vector3(lc.R, lc.G, lc.B) * li);
-        SetVec3(locAmbient, new Vector3(amb.R, amb.G, amb.B));
-        SetVec3(locSky, new Vector3(sky.R, sky.G, sky.B));
-        SetVec3(locViewPos, rlCam.Position);
-        SetVec3(locFogColor, new Vector3(horizon.R, horizon.G, horizon.B));
-        SetFloat(locFogDensity, 1f / 900f);
-        SetInt(locShadowsOn, !shadows ? 0 : GraphicsSettings.Quality >= 2 ? 2 : 1);
-        SetFloat(locShadowTexel, shadowSize > 0 ? 1f / shadowSize : 0f);
-        Raylib.SetShaderValueMatrix(lit, locLightVP, lightVP);
+        const int shadowSlot = 10;
+        litPrograms.SetScene(new LitScene
+        {
+            LightDir = towardsSun,
+            FillDir = Vector3.Normalize(new Vector3(-towardsSun.X, 0.35f, -towardsSun.Z) + new Vector3(0.0001f)),
+            LightColor = new Vector3(lc.R, lc.G, lc.B) * li,
+            Ambient = new Vector3(amb.R, amb.G, amb.B),
+            ViewPos = rlCam.Position,
+            FogColor = new Vector3(horizon.R, horizon.G, horizon.B),
+            FogDensity = 1f / 900f,
+            ShadowTexel = shadowSize > 0 ? 1f / shadowSize : 0f,
+            LightVP = lightVP,
+            ShadowSlot = shadowSlot,
+        });
+        cameraShadows = !shadows ? LitFeatures.None : GraphicsSettings.Quality >= 2 ? LitFeatures.SoftShadows : LitFeatures.Shadows;
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), Math.Max(cam.Near + 1f, cam.Far));
         Raylib.BeginMode3D(rlCam);
         if (shadows)
         {
-            int slot = 10;
-            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.ActiveTextureSlot(shadowSlot);
             Rlgl.EnableTexture(shadowMap.Depth.Id);
-            Rlgl.EnableShader(lit.Id);
-            Raylib.SetShaderValue(lit, locShadowMap, slot, ShaderUniformDataType.Int);
             Rlgl.ActiveTextureSlot(0);
         }
 
@@ -95,7 +96,7 @@ internal sealed partial class SceneRenderer
             AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, it.Material, it.Model, Vector3.DistanceSquared(it.Center, pos));
         }
         SortFrontToBack();
-        DrawBatches(lit, withMaterial: true);
+        DrawBatches(lit: true);
         if (Parts != null) Parts.Opaque += Parts.Lap();
         if (skyLater)
         {
@@ -113,7 +114,7 @@ internal sealed partial class SceneRenderer
                 ref var it = ref items[i];
                 BeginBatches();
                 AddToBatch(it.Mesh, it.SubMesh, it.Mirrored, it.Material, it.Model);
-                DrawBatches(lit, withMaterial: true);
+                DrawBatches(lit: true);
             }
             Rlgl.EnableDepthMask();
         }
@@ -121,7 +122,7 @@ internal sealed partial class SceneRenderer
         Raylib.EndMode3D();
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(10);
+            Rlgl.ActiveTextureSlot(shadowSlot);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }

@@ -61,7 +61,7 @@ internal sealed partial class SceneRenderer
             ref var c = ref casters[i];
             AddToBatch(c.Mesh, c.SubMesh, c.Mirrored, null, c.Model);
         }
-        DrawBatches(depth, withMaterial: false);
+        DrawBatches(lit: false);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
 

@@ -1,30 +1,38 @@
-using System.Numerics;
 using Raylib_cs;
 using EngineMaterial = Boltwright.Engine.Rendering.Material;
 using EngineMesh = Boltwright.Engine.Rendering.Mesh;
 
 namespace Boltwright.Desktop.Rendering;
 
-// Uniforms of the lit shader.
+// A material's part of the lit shader: which program draws it, and the uniforms it sets there.
 internal sealed partial class SceneRenderer
 {
-    /// <summary>Sets the material's uniforms; returns the texture to draw with.</summary>
-    private uint ApplyMaterial(EngineMaterial m, EngineMesh mesh)
+    /// <summary>How the camera being drawn reads the shadow map (none, or one of the two filters).</summary>
+    private LitFeatures cameraShadows;
+
+    /// <summary>Picks the lit program for the material and sets its uniforms; returns the program and the texture to draw with.</summary>
+    private (Shader Shader, uint Texture) ApplyMaterial(EngineMaterial m, EngineMesh mesh)
     {
         uint tex = 0;
         if (m.Texture is { } path && Textures.Get(path) is { } t) tex = t.Id;
         float gloss = Math.Clamp(m.Glossiness, 0f, 1f);
-        SetFloat(locGloss, gloss);
-        SetFloat(locSpecPower, 8f + (64f - 8f) * gloss);
-        SetInt(locLit, m.Lit ? 1 : 0);
         float grid = m.GridSpacing;
+        // A bare ground plane shows a one-metre grid.
         if (grid == 0f && mesh == EngineMesh.Plane && tex == 0) grid = 1f;
-        SetFloat(locGrid, Math.Max(0f, grid));
-        SetInt(locHasTexture, tex != 0 ? 1 : 0);
-        return tex != 0 ? tex : Rlgl.GetTextureIdDefault();
-    }
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Vec3);
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Float);
-    private void SetInt(int loc, int v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Int);
+        var features = LitFeatures.None;
+        if (tex != 0) features |= LitFeatures.Textured;
+        if (grid > 0f) features |= LitFeatures.Grid;
+        if (m.Lit) features |= LitFeatures.Lit | cameraShadows;
+        if (m.Lit && gloss > 0.05f) features |= LitFeatures.Glossy;
+        var p = litPrograms.Use(features);
+        var sh = p.Shader;
+        if ((features & LitFeatures.Glossy) != 0)
+        {
+            Raylib.SetShaderValue(sh, p.Gloss, gloss, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sh, p.SpecPower, 8f + (64f - 8f) * gloss, ShaderUniformDataType.Float);
+        }
+        if ((features & LitFeatures.Grid) != 0) Raylib.SetShaderValue(sh, p.GridSpacing, grid, ShaderUniformDataType.Float);
+        return (sh, tex != 0 ? tex : Rlgl.GetTextureIdDefault());
+    }
 }

@@ -35,11 +35,10 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
         public float Distance;
     }
 
-    private readonly Shader lit;
     private readonly Shader depth;
     private readonly Shader post;
-    private readonly int locLightDir, locLightColor, locAmbient, locSky, locViewPos, locFogColor, locFogDensity,
-        locShadowsOn, locShadowTexel, locGloss, locSpecPower, locFillDir, locLit, locGrid, locHasTexture, locLightVP, locShadowMap, locPostTexel;
+    private readonly LitPrograms litPrograms = new();
+    private readonly int locPostTexel;
     private readonly GpuMeshes meshes = new();
     private readonly TextLabels labels = new();
     private readonly Texture2D particleTexture;
@@ -65,28 +64,8 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        if (Raylib.GetShaderLocationAttrib(lit, "instanceTransform") != InstanceLocation) Log.Error("Scene shader did not compile: meshes will not show.");
-
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambientColor");
-        locSky = Raylib.GetShaderLocation(lit, "skyColor");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
-        locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
-        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        locGloss = Raylib.GetShaderLocation(lit, "glossiness");
-        locSpecPower = Raylib.GetShaderLocation(lit, "specPower");
-        locFillDir = Raylib.GetShaderLocation(lit, "fillDir");
-        locLit = Raylib.GetShaderLocation(lit, "lit");
-        locGrid = Raylib.GetShaderLocation(lit, "gridSpacing");
-        locHasTexture = Raylib.GetShaderLocation(lit, "hasTexture");
-        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
-        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
         locPostTexel = Raylib.GetShaderLocation(post, "texel");
 
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -201,7 +180,7 @@ internal sealed partial class SceneRenderer : IRenderBackend, IDisposable
             Rlgl.UnloadTexture(shadowMap.Depth.Id);
         }
         Raylib.UnloadTexture(particleTexture);
-        Raylib.UnloadShader(lit);
+        litPrograms.Dispose();
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(post);
     }

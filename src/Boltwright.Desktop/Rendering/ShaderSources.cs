@@ -33,42 +33,43 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    // The lit fragment shader without its first lines: LitPrograms puts the version and the features
+    // of each program (TEXTURED, GRID, GLOSSY, LIT, SHADOW_TAPS 0, 1 or 4) before it.
+    public const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLightSpace;
         uniform sampler2D texture0;
-        uniform int hasTexture;
         uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;      // towards the sun
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform vec3 skyColor;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform int shadowsOn;     // 0 off, 1 one filtered tap, 2 four taps
         uniform float shadowTexel;
         uniform float glossiness;
         uniform float specPower;   // the highlight's sharpness, from the glossiness
         uniform vec3 fillDir;      // the soft fill light, from the side opposite the sun
-        uniform int lit;
         uniform float gridSpacing;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n)
         {
-            if (shadowsOn == 0) return 1.0;
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
             vec3 p = fragLightSpace.xyz * 0.5 + 0.5; // orthographic: w is 1
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, lightDir)), 0.0006);
             float z = p.z - bias;
+        #if SHADOW_TAPS == 1
             // One filtered comparison already blends 2x2 texels; the top quality takes four for softer edges.
-            if (shadowsOn == 1) return texture(shadowMap, vec3(p.xy, z));
+            return texture(shadowMap, vec3(p.xy, z));
+        #else
             float sum = texture(shadowMap, vec3(p.xy + vec2(-0.5, -0.5) * shadowTexel, z))
                       + texture(shadowMap, vec3(p.xy + vec2( 0.5, -0.5) * shadowTexel, z))
                       + texture(shadowMap, vec3(p.xy + vec2(-0.5,  0.5) * shadowTexel, z))
@@ -77,47 +78,48 @@ internal static class ShaderSources
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, sum * 0.25, fade);
+        #endif
+        #endif
         }
 
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            if (hasTexture == 1) base *= texture(texture0, fragTexCoord);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 color = base.rgb;
-            if (gridSpacing > 0.0)
+        #ifdef GRID
+            vec2 g = fragPosition.xz / gridSpacing;
+            vec2 f = abs(fract(g - 0.5) - 0.5) / fwidth(g);
+            float line = 1.0 - clamp(min(f.x, f.y), 0.0, 1.0);
+            vec2 cell = floor(g);
+            float checker = mod(cell.x + cell.y, 2.0);
+            color *= (1.0 - 0.035 * checker) * (1.0 - 0.12 * line);
+        #endif
+        #ifdef LIT
+            float ndl = max(dot(n, lightDir), 0.0);
+            // Hemisphere ambient (open sky above, a warm bounce from below) and a soft fill
+            // from the side opposite the sun, so faces in shade keep their colour.
+            float up = n.y * 0.5 + 0.5;
+            vec3 ambient = ambientColor * mix(vec3(0.75, 0.7, 0.65), vec3(1.02, 1.06, 1.14), up);
+            ambient += ambientColor * 0.8 * max(dot(n, fillDir), 0.0);
+            // A face turned away from the sun gets no sunlight to shade (a GPU then skips the shadow map).
+            if (ndl > 0.0)
             {
-                vec2 g = fragPosition.xz / gridSpacing;
-                vec2 f = abs(fract(g - 0.5) - 0.5) / fwidth(g);
-                float line = 1.0 - clamp(min(f.x, f.y), 0.0, 1.0);
-                vec2 cell = floor(g);
-                float checker = mod(cell.x + cell.y, 2.0);
-                color *= (1.0 - 0.035 * checker) * (1.0 - 0.12 * line);
+                float sh = shadowFactor(n);
+                color = color * (ambient + lightColor * (0.8 * ndl * sh));
+        #ifdef GLOSSY
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 h = normalize(lightDir + v);
+                float spec = pow(max(dot(n, h), 0.0), specPower) * glossiness * 0.6;
+                color += lightColor * spec * sh * ndl;
+        #endif
             }
-            if (lit == 1)
-            {
-                float ndl = max(dot(n, lightDir), 0.0);
-                // Hemisphere ambient (open sky above, a warm bounce from below) and a soft fill
-                // from the side opposite the sun, so faces in shade keep their colour.
-                float up = n.y * 0.5 + 0.5;
-                vec3 ambient = ambientColor * mix(vec3(0.75, 0.7, 0.65), vec3(1.02, 1.06, 1.14), up);
-                ambient += ambientColor * 0.8 * max(dot(n, fillDir), 0.0);
-                // A face turned away from the sun gets no sunlight to shade: the shadow map is not read.
-                if (ndl > 0.0)
-                {
-                    float sh = shadowFactor(n);
-                    color = color * (ambient + lightColor * (0.8 * ndl * sh));
-                    if (glossiness > 0.05)
-                    {
-                        vec3 v = normalize(viewPos - fragPosition);
-                        vec3 h = normalize(lightDir + v);
-                        float spec = pow(max(dot(n, h), 0.0), specPower) * glossiness * 0.6;
-                        color += lightColor * spec * sh * ndl;
-                    }
-                }
-                else color = color * ambient;
-            }
+            else color = color * ambient;
+        #endif
             // Fog by the distance of this very point: a large face such as the ground has its corners
             // far away, and fog taken at the corners would paint all of it in the fog colour.
             float fd = length(viewPos - fragPosition) * fogDensity;

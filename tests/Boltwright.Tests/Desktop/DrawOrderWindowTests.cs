@@ -22,6 +22,8 @@ public class DrawOrderWindowTests
             var (exit, err) = DesktopProcess.RunSamples(true, 90_000, "--scene", "DrawOrderProbe", "--windowed", "1280x720", "--quality", quality.ToString(),
                 "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data"));
             Assert.True(exit == 0, "exit " + exit + ": " + err);
+            // Each quality draws through lit programs of its own (shadow filters): every one must build.
+            Assert.DoesNotContain("did not compile", err);
             var img = Png.Decode(File.ReadAllBytes(shot));
             Assert.Equal((1280, 720), (img.Width, img.Height));
             Color At(int x, int y) => img.GetPixel(x, y);
