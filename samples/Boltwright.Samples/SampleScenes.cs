@@ -14,6 +14,7 @@ public static class SampleScenes
         runtime.Scenes.Register(CombineProbe.MergedSceneName, 94, CombineProbe.BuildMerged);
         runtime.Scenes.Register(DrawOrderProbe.SceneName, 95, DrawOrderProbe.Build);
         runtime.Scenes.Register(MovingShadowProbe.SceneName, 96, MovingShadowProbe.Build);
+        runtime.Scenes.Register(BandProbe.SceneName, 97, BandProbe.Build);
         runtime.Scenes.Register(RenderShowcase.SceneName, 900, RenderShowcase.Build);
     }
 }

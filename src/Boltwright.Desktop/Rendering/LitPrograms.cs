@@ -21,6 +21,8 @@ internal enum LitFeatures
     Shadows = 16,
     /// <summary>The sun's shadow map read with four, faded out towards its edge (the top quality).</summary>
     SoftShadows = 32,
+    /// <summary>Bands of another colour across the mesh's own X axis (<see cref="Boltwright.Engine.Rendering.MaterialBands"/>).</summary>
+    Bands = 64,
 }
 
 /// <summary>The light and view of the camera being drawn: the same for every lit draw of it.</summary>
@@ -53,7 +55,7 @@ internal sealed class LitPrograms : IDisposable
     {
         public Shader Shader;
         public int LightDir, FillDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, ShadowTexel, LightVP, ShadowMap;
-        public int Gloss, SpecPower, GridSpacing;
+        public int Gloss, SpecPower, GridSpacing, BandSpans0, BandSpans1, BandColor;
         public int SceneVersion = -1;
     }
 
@@ -100,13 +102,14 @@ internal sealed class LitPrograms : IDisposable
     private static Program Make(LitFeatures f)
     {
         var defines = new System.Text.StringBuilder("#version 330\n");
+        if ((f & LitFeatures.Bands) != 0) defines.Append("#define BANDS\n");
         if ((f & LitFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
         if ((f & LitFeatures.Grid) != 0) defines.Append("#define GRID\n");
         if ((f & LitFeatures.Glossy) != 0) defines.Append("#define GLOSSY\n");
         if ((f & LitFeatures.Lit) != 0) defines.Append("#define LIT\n");
         int taps = (f & LitFeatures.SoftShadows) != 0 ? 4 : (f & LitFeatures.Shadows) != 0 ? 1 : 0;
         defines.Append("#define SHADOW_TAPS ").Append(taps).Append('\n');
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, defines + ShaderSources.LitFragmentBody);
+        var shader = Raylib.LoadShaderFromMemory(defines + ShaderSources.LitVertexBody, defines + ShaderSources.LitFragmentBody);
         if (Raylib.GetShaderLocationAttrib(shader, "instanceTransform") != SceneRenderer.InstanceLocation)
             Log.Error($"Scene shader ({f}) did not compile: meshes drawn with it will not show.");
         return new Program
@@ -125,6 +128,9 @@ internal sealed class LitPrograms : IDisposable
             Gloss = Raylib.GetShaderLocation(shader, "glossiness"),
             SpecPower = Raylib.GetShaderLocation(shader, "specPower"),
             GridSpacing = Raylib.GetShaderLocation(shader, "gridSpacing"),
+            BandSpans0 = Raylib.GetShaderLocation(shader, "bandSpans0"),
+            BandSpans1 = Raylib.GetShaderLocation(shader, "bandSpans1"),
+            BandColor = Raylib.GetShaderLocation(shader, "bandColor"),
         };
     }
 

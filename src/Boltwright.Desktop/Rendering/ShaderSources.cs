@@ -4,8 +4,8 @@ namespace Boltwright.Desktop.Rendering;
 internal static class ShaderSources
 {
     // Every mesh is drawn instanced: one matrix per object arrives as the instanceTransform attribute.
-    public const string LitVertex = """
-        #version 330
+    // Like the fragment shader below, it comes without its first lines (the version and the features).
+    public const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -18,8 +18,14 @@ internal static class ShaderSources
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragLightSpace;
+        #ifdef BANDS
+        out float fragBandX; // the mesh's own X along faces that run along it; far outside on its ends
+        #endif
         void main()
         {
+        #ifdef BANDS
+            fragBandX = abs(vertexNormal.x) > 0.5 ? 1e6 : vertexPosition.x;
+        #endif
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
@@ -34,13 +40,19 @@ internal static class ShaderSources
         """;
 
     // The lit fragment shader without its first lines: LitPrograms puts the version and the features
-    // of each program (TEXTURED, GRID, GLOSSY, LIT, SHADOW_TAPS 0, 1 or 4) before it.
+    // of each program (BANDS, TEXTURED, GRID, GLOSSY, LIT, SHADOW_TAPS 0, 1 or 4) before it.
     public const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLightSpace;
+        #ifdef BANDS
+        in float fragBandX;
+        uniform vec4 bandSpans0; // (from, to, from, to) along the mesh's own X; unused spans are empty
+        uniform vec4 bandSpans1;
+        uniform vec3 bandColor;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
@@ -85,6 +97,12 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = colDiffuse * fragColor;
+        #ifdef BANDS
+            float bx = fragBandX;
+            bool inBand = (bx > bandSpans0.x && bx < bandSpans0.y) || (bx > bandSpans0.z && bx < bandSpans0.w)
+                       || (bx > bandSpans1.x && bx < bandSpans1.y) || (bx > bandSpans1.z && bx < bandSpans1.w);
+            if (inBand) base.rgb = bandColor * fragColor.rgb;
+        #endif
         #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
         #endif

@@ -36,5 +36,8 @@ public sealed class Material
     /// </summary>
     public float GridSpacing { get; set; }
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color, Texture) { Glossiness = Glossiness, Lit = Lit, Opacity = Opacity, GridSpacing = GridSpacing };
+    /// <summary>Bands of another colour across the mesh's own X axis (none by default).</summary>
+    public MaterialBands? Bands { get; set; }
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color, Texture) { Glossiness = Glossiness, Lit = Lit, Opacity = Opacity, GridSpacing = GridSpacing, Bands = Bands };
 }

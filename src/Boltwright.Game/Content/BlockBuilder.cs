@@ -35,9 +35,7 @@ internal sealed class BlockBuilder
     public SceneObject Model => model;
 
     /// <summary>A visual part under the block's model.</summary>
-    /// <param name="castsShadow">False for a trim that lies within the silhouette of a bigger part: its
-    /// shadow would fall inside that part's, and the shadow map is drawn again every frame the machine moves.</param>
-    public SceneObject Part(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3? euler = null, SceneObject? parent = null, bool castsShadow = true)
+    public SceneObject Part(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3? euler = null, SceneObject? parent = null)
     {
         var o = SceneObject.Create(name, (parent ?? model).Transform);
         o.Transform.LocalPosition = position;
@@ -46,7 +44,6 @@ internal sealed class BlockBuilder
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
-        r.CastShadows = castsShadow;
         return o;
     }
 

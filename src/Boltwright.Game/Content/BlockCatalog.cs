@@ -100,13 +100,13 @@ public static class BlockCatalog
     {
         var b = new BlockBuilder(r, BlockType.Blocks, mass, health);
         var centre = new Vector3(-length / 2f, 0f, 0f);
-        b.Part("Body", Mesh.Box, wood, centre, new Vector3(length, height, width));
-        // Darker end grain bands make the planks readable. They wrap the four sides at each end and stop
-        // a hair short of the end faces: a band flush with an end face would flicker against it.
-        float band = Math.Min(0.08f, length * 0.12f);
-        const float endGap = 0.005f;
-        b.Part("BandNear", Mesh.Box, M.WoodDark, new Vector3(-endGap - band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f), castsShadow: false);
-        b.Part("BandFar", Mesh.Box, M.WoodDark, new Vector3(-length + endGap + band / 2f, 0f, 0f), new Vector3(band, height * 1.01f, width * 1.01f), castsShadow: false);
+        // Darker end grain bands make the planks readable. They wrap the four sides at each end, a hair
+        // short of the end faces, and are painted on the body (its own X runs from -0.5 to 0.5 along the
+        // length): a block is one box to draw, where bands of their own made it three.
+        float band = Math.Min(0.08f, length * 0.12f) / length;
+        float endGap = 0.005f / length;
+        var banded = M.Banded(wood, M.WoodDark.Color, (-0.5f + endGap, -0.5f + endGap + band), (0.5f - endGap - band, 0.5f - endGap));
+        b.Part("Body", Mesh.Box, banded, centre, new Vector3(length, height, width));
         b.MainBox(centre, new Vector3(length, height, width));
         b.BoxPoints(length, height, width);
         FireLook.Add(r, centre, new Vector3(length, height, width) * 0.5f, size: MathF.Min(height, width) + 0.3f, centreObject: b.Block.correctPos);
@@ -148,11 +148,10 @@ public static class BlockCatalog
     {
         var b = new BlockBuilder(r, BlockType.Blocks, 0.4f, 4);
         var c = new Vector3(-1f, 0f, 0f);
-        b.Part("Board", Mesh.Box, M.WoodLight, c, new Vector3(2f, 0.2f, 1f));
-        for (int i = 0; i < 3; i++)
-        {
-            b.Part("Seam", Mesh.Box, M.WoodDark, new Vector3(-0.5f - i * 0.5f, 0f, 0f), new Vector3(0.03f, 0.21f, 1.01f), castsShadow: false);
-        }
+        // Three dark seams across the board, a quarter of its length apart (3 cm wide), painted on it.
+        const float seam = 0.03f / 2f / 2f;
+        var seams = M.Banded(M.WoodLight, M.WoodDark.Color, (-0.25f - seam, -0.25f + seam), (-seam, seam), (0.25f - seam, 0.25f + seam));
+        b.Part("Board", Mesh.Box, seams, c, new Vector3(2f, 0.2f, 1f));
         b.MainBox(c, new Vector3(2f, 0.2f, 1f));
         b.OriginPoint();
         b.Point(new Vector3(-2f, 0f, 0f), -X);

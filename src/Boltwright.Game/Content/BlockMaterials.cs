@@ -30,6 +30,27 @@ public static class BlockMaterials
     public static readonly Material SpringCoil = new("SpringCoil", new Color(0.25f, 0.55f, 0.9f)) { Glossiness = 0.6f };
     public static readonly Material Brass = new("Brass", new Color(0.85f, 0.68f, 0.3f)) { Glossiness = 0.7f };
 
+    private static readonly Dictionary<string, Material> banded = new();
+
+    /// <summary>
+    /// The material with bands of another colour across its mesh's own X axis. Asked for again with
+    /// the same look, the same material comes back, so every block of a kind still draws in one batch.
+    /// </summary>
+    public static Material Banded(Material body, Color bands, params (float From, float To)[] spans)
+    {
+        var key = body.Name + " " + bands + " " + string.Join(" ", spans.Select(s => s.From.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + ":" + s.To.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+        lock (banded)
+        {
+            if (!banded.TryGetValue(key, out var m))
+            {
+                m = body.Clone(body.Name + "Banded");
+                m.Bands = new MaterialBands(bands, spans);
+                banded[key] = m;
+            }
+            return m;
+        }
+    }
+
     /// <summary>A block's own tint box material: each block is tinted on its own, so this one is never shared.</summary>
     public static Material NewTint() => new("Tint", ConnectionPoints.TintBlocked) { Lit = false, Opacity = 0.45f };
 }

@@ -14,7 +14,7 @@ namespace Boltwright.Game.Presentation;
 ///
 /// What can move or change its look stays drawn by itself: anything at or below a rigid body, an
 /// object carrying an <see cref="IKeepsOwnRenderer"/> component (and all below it), 3D labels,
-/// see-through surfaces, ground planes, and a mesh whose sub-mesh count differs from its material
+/// see-through surfaces, banded ones (<see cref="Material.Bands"/>), ground planes, and a mesh whose sub-mesh count differs from its material
 /// count. Groups also keep apart what draws differently: another layer, or shadows on or off.
 /// The renderer already draws every copy of one mesh with one material in a single instanced draw,
 /// (and every copy of one mesh in one shadow draw), so a group is merged only when that does not add
@@ -179,9 +179,10 @@ public sealed class MeshCombiner : Component
         if (mesh == Mesh.Plane || mesh.Indices.Length == 0) return false;
         if (mesh.SubMeshCount != r.MaterialCount) return false;
         // See-through surfaces are sorted back to front one object at a time.
+        // Bands follow their mesh's own axis, which a merged mesh no longer has.
         foreach (var m in r.Materials)
         {
-            if (m.EffectiveAlpha < 0.999f) return false;
+            if (m.EffectiveAlpha < 0.999f || m.Bands != null) return false;
         }
         for (var t = r.Transform; t != null && t != root; t = t.Parent)
         {
