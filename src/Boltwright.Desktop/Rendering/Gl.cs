@@ -23,8 +23,8 @@ internal static unsafe class Gl
         if (!lookedTex)
         {
             lookedTex = true;
-            bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
-            texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
+            bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture", "shadows may look wrong");
+            texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri", "shadows may look wrong");
         }
         if (bindTexture == null || texParameteri == null) return false;
         bindTexture(Texture2D, texture);
@@ -47,7 +47,7 @@ internal static unsafe class Gl
         if (!lookedFront)
         {
             lookedFront = true;
-            frontFace = (delegate* unmanaged<uint, void>)Find("glFrontFace");
+            frontFace = (delegate* unmanaged<uint, void>)Find("glFrontFace", "mirrored parts may show their inside");
         }
         if (frontFace == null) return;
         Rlgl.DrawRenderBatchActive();
@@ -63,7 +63,7 @@ internal static unsafe class Gl
         if (!lookedFlush)
         {
             lookedFlush = true;
-            flush = (delegate* unmanaged<void>)Find("glFlush");
+            flush = (delegate* unmanaged<void>)Find("glFlush", "draws go to the driver only at the end of each frame");
         }
         Rlgl.DrawRenderBatchActive();
         if (flush != null) flush();
@@ -78,7 +78,7 @@ internal static unsafe class Gl
         if (!lookedFinish)
         {
             lookedFinish = true;
-            finish = (delegate* unmanaged<void>)Find("glFinish");
+            finish = (delegate* unmanaged<void>)Find("glFinish", "frame part timings will not wait for the driver");
         }
         Rlgl.DrawRenderBatchActive();
         if (finish != null) finish();
@@ -89,7 +89,7 @@ internal static unsafe class Gl
         if (!looked)
         {
             looked = true;
-            clear = (delegate* unmanaged<uint, void>)Find("glClear");
+            clear = (delegate* unmanaged<uint, void>)Find("glClear", "overlay cameras will not clear depth");
         }
         if (clear != null) clear(DepthBufferBit);
     }
@@ -154,7 +154,7 @@ internal static unsafe class Gl
                 }
                 return IntPtr.Zero;
             }
-            return Find(name);
+            return Find(name, "pictures use the library's own depth buffer");
         }
         catch (DllNotFoundException)
         {
@@ -162,7 +162,8 @@ internal static unsafe class Gl
         }
     }
 
-    private static IntPtr Find(string name)
+    /// <param name="without">What goes wrong without the function, for the warning.</param>
+    private static IntPtr Find(string name, string without)
     {
         string[] libs = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
@@ -171,7 +172,7 @@ internal static unsafe class Gl
         {
             if (NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, name, out var f)) return f;
         }
-        Boltwright.Engine.Storage.Log.Warning($"OpenGL function {name} not found: overlay cameras will not clear depth.");
+        Boltwright.Engine.Storage.Log.Warning($"OpenGL function {name} not found: {without}.");
         return IntPtr.Zero;
     }
 }
