@@ -119,6 +119,7 @@ public class MeshCombinerTests
         { "a child of an object with its own mesh", (root, m, at) => Box(Box(root, at, new Material("Post", Color.White)).SceneObject, at + Vector3.UnitY, m("Stone")), false },
         { "a 3D label", (root, m, at) => Box(root, at, m("Stone")).SceneObject.AddComponent<TextMesh>().Text = "Go", false },
         { "glass", (root, m, at) => Box(root, at, m("Glass")).Material.Opacity = 0.3f, false },
+        { "banded wood (its bands follow the box's own axis)", (root, m, at) => Box(root, at, m("Banded")).Material.Bands = new MaterialBands(Color.Black, (0.4f, 0.45f)), false },
         { "a ground plane", (root, m, at) => Box(root, at, m("Stone")).Mesh = Mesh.Plane, false },
         { "more sub-meshes than materials", (root, m, at) => Box(root, at, m("Stone")).Mesh = CombineLevel.TwoPartMesh(), false },
         { "an inactive object", (root, m, at) => Box(root, at, m("Stone")).SceneObject.SetActive(false), false },
